@@ -1,0 +1,1 @@
+namespace Knight.Platform; public static class Placeholder {}
