@@ -1,1 +1,0 @@
-namespace Knight.Platform; public static class Placeholder {}
