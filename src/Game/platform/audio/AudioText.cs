@@ -15,7 +15,7 @@ internal sealed class AudioSection
 }
 
 /// <summary>
-/// The shared line format of effect and music files: '#' starts a comment, "[name]" opens a section,
+/// The shared line format of effect and music files: '#' after a space or at the start of a line begins a comment, "[name]" opens a section,
 /// every other non-blank line is "key = value". Lines before the first section belong to a section with
 /// an empty name.
 /// </summary>
@@ -31,7 +31,7 @@ internal static class AudioText
         {
             int lineNo = i + 1;
             string line = lines[i];
-            int hash = line.IndexOf('#');
+            int hash = CommentStart(line);
             if (hash >= 0) line = line.Substring(0, hash);
             line = line.Trim();
             if (line.Length == 0) continue;
@@ -56,6 +56,14 @@ internal static class AudioText
             current.Lines.Add(new AudioLine(lineNo, line.Substring(0, eq).Trim().ToLowerInvariant(), line.Substring(eq + 1).Trim()));
         }
         return sections;
+    }
+
+    /// <summary>'#' opens a comment at the start of a line or after a space; inside a word it is a sharp (C#5).</summary>
+    private static int CommentStart(string line)
+    {
+        for (int i = 0; i < line.Length; i++)
+            if (line[i] == '#' && (i == 0 || char.IsWhiteSpace(line[i - 1]))) return i;
+        return -1;
     }
 
     public static bool TryNumber(string value, out double number)

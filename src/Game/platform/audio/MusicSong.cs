@@ -103,7 +103,7 @@ public static class MusicParser
     {
         int before = problems.Count;
         var track = new MusicTrack { Name = section.Name };
-        bool hasWave = false, hasNotes = false;
+        bool hasWave = false, hasNotes = false, notesBroken = false;
         int pos = 0;
         int barTicks = song.Meter * MusicSong.TicksPerBeat;
         foreach (var l in section.Lines)
@@ -112,7 +112,8 @@ public static class MusicParser
             if (l.Key == "notes")
             {
                 hasNotes = true;
-                ParseNotes(where, l.Value, track, ref pos, barTicks, problems);
+                // After the first bad note the bar positions are off, so later lines would only echo it.
+                if (!notesBroken) notesBroken = !ParseNotes(where, l.Value, track, ref pos, barTicks, problems);
                 continue;
             }
             if (l.Key == "wave")
@@ -170,7 +171,7 @@ public static class MusicParser
         return problems.Count > before ? null : track;
     }
 
-    private static void ParseNotes(string where, string value, MusicTrack track, ref int pos, int barTicks, List<string> problems)
+    private static bool ParseNotes(string where, string value, MusicTrack track, ref int pos, int barTicks, List<string> problems)
     {
         var tokens = value.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         int i = 0;
@@ -180,7 +181,10 @@ public static class MusicParser
             if (tok == "|")
             {
                 if (pos % barTicks != 0)
+                {
                     problems.Add($"{where}: bar line after beat {pos / (double)MusicSong.TicksPerBeat:0.##} is not on a bar boundary");
+                    return false;
+                }
                 i++;
                 continue;
             }
@@ -194,19 +198,19 @@ public static class MusicParser
                     if (!TryPitch(parts[p], out freqs[p]))
                     {
                         problems.Add($"{where}: '{parts[p]}' is not a note (like C4, F#5, Bb3) or r");
-                        return;
+                        return false;
                     }
                 }
             }
             if (i + 1 >= tokens.Length)
             {
                 problems.Add($"{where}: '{tok}' has no length (w, h, q, e or s)");
-                return;
+                return false;
             }
             if (!TryLength(tokens[i + 1], out int ticks, out int count))
             {
                 problems.Add($"{where}: '{tokens[i + 1]}' is not a length (w, h, q, e, s, optional '.', optional *N)");
-                return;
+                return false;
             }
             for (int c = 0; c < count; c++)
             {
@@ -215,6 +219,7 @@ public static class MusicParser
             }
             i += 2;
         }
+        return true;
     }
 
     internal static bool TryPitch(string s, out double freq)

@@ -16,27 +16,35 @@ public static class MusicSynth
     public static short[] Render(MusicSong song)
     {
         int n = song.LoopSamples;
+        // Tracks render side by side into their own buffers (each with its own noise), then mix: the
+        // result is the same as rendering them one after another.
+        var buffers = new float[song.Tracks.Count][];
+        Parallel.For(0, song.Tracks.Count, t => buffers[t] = RenderTrack(song, song.Tracks[t], n));
         var mix = new float[n];
+        foreach (var b in buffers)
+            for (int i = 0; i < n; i++) mix[i] += b[i];
+        return Pcm.ToShorts(mix, MusicCeiling);
+    }
+
+    private static float[] RenderTrack(MusicSong song, MusicTrack track, int n)
+    {
+        var buf = new float[n];
         double samplesPerTick = Osc.SampleRate * 60.0 / (song.Tempo * MusicSong.TicksPerBeat);
-        uint seed = AudioText.StableHash(song.Name);
-        foreach (var track in song.Tracks)
+        var noise = new NoiseSource(AudioText.StableHash(song.Name) ^ AudioText.StableHash(track.Name));
+        int repeats = song.LoopTicks / track.LengthTicks;
+        for (int r = 0; r < repeats; r++)
         {
-            var noise = new NoiseSource(seed ^ AudioText.StableHash(track.Name));
-            int repeats = song.LoopTicks / track.LengthTicks;
-            for (int r = 0; r < repeats; r++)
+            int offset = r * track.LengthTicks;
+            foreach (var note in track.Notes)
             {
-                int offset = r * track.LengthTicks;
-                foreach (var note in track.Notes)
-                {
-                    int start = (int)Math.Round((offset + note.Start) * samplesPerTick);
-                    int gate = (int)Math.Round((offset + note.Start + note.Length) * samplesPerTick) - start;
-                    double voiceGain = track.Volume / Math.Sqrt(note.Freqs.Length);
-                    foreach (double f in note.Freqs)
-                        RenderVoice(mix, start, gate, f, voiceGain, track, ref noise);
-                }
+                int start = (int)Math.Round((offset + note.Start) * samplesPerTick);
+                int gate = (int)Math.Round((offset + note.Start + note.Length) * samplesPerTick) - start;
+                double voiceGain = track.Volume / Math.Sqrt(note.Freqs.Length);
+                foreach (double f in note.Freqs)
+                    RenderVoice(buf, start, gate, f, voiceGain, track, ref noise);
             }
         }
-        return Pcm.ToShorts(mix, MusicCeiling);
+        return buf;
     }
 
     private static void RenderVoice(float[] mix, int start, int gate, double freq, double gain, MusicTrack tr, ref NoiseSource noise)

@@ -42,15 +42,23 @@ internal static class Osc
 internal struct LowPassFilter
 {
     private double _ic1, _ic2;
+    private double _cutoff, _resonance, _a1, _a2, _a3;
 
     public double Process(double x, double cutoff, double resonance)
     {
-        double fc = Math.Clamp(cutoff, 10, Osc.SampleRate * 0.45);
-        double g = Math.Tan(Math.PI * fc / Osc.SampleRate);
-        double k = 1.414 * (1 - resonance) + 0.06;
-        double a1 = 1 / (1 + g * (g + k));
-        double a2 = g * a1;
-        double a3 = g * a2;
+        // Music notes keep one cutoff for their whole length; only sweeping effects pay for the tangent.
+        if (cutoff != _cutoff || resonance != _resonance)
+        {
+            _cutoff = cutoff;
+            _resonance = resonance;
+            double fc = Math.Clamp(cutoff, 10, Osc.SampleRate * 0.45);
+            double g = Math.Tan(Math.PI * fc / Osc.SampleRate);
+            double k = 1.414 * (1 - resonance) + 0.06;
+            _a1 = 1 / (1 + g * (g + k));
+            _a2 = g * _a1;
+            _a3 = g * _a2;
+        }
+        double a1 = _a1, a2 = _a2, a3 = _a3;
         double v3 = x - _ic2;
         double v1 = a1 * _ic1 + a2 * v3;
         double v2 = _ic2 + a2 * _ic1 + a3 * v3;
@@ -63,13 +71,18 @@ internal struct LowPassFilter
 /// <summary>One-pole high-pass; also serves as the DC blocker every clip passes through.</summary>
 internal struct HighPassFilter
 {
-    private double _x1, _y1;
+    private double _x1, _y1, _cutoff, _a;
 
     public double Process(double x, double cutoff)
     {
-        double fc = Math.Clamp(cutoff, 5, Osc.SampleRate * 0.45);
-        double rc = 1 / (2 * Math.PI * fc);
-        double a = rc / (rc + 1.0 / Osc.SampleRate);
+        if (cutoff != _cutoff)
+        {
+            _cutoff = cutoff;
+            double fc = Math.Clamp(cutoff, 5, Osc.SampleRate * 0.45);
+            double rc = 1 / (2 * Math.PI * fc);
+            _a = rc / (rc + 1.0 / Osc.SampleRate);
+        }
+        double a = _a;
         double y = a * (_y1 + x - _x1);
         _x1 = x;
         _y1 = y;
