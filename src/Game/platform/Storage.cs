@@ -128,15 +128,27 @@ public static class Storage
         try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    // Makes the rename itself durable; where a directory cannot be opened for this (Windows) the rename is already journaled.
+    // Makes the rename itself durable. .NET cannot open a directory handle, so on Unix this goes to libc;
+    // on Windows the rename is already journaled by the file system.
     private static void SyncDirectory(string dir)
     {
         if (OperatingSystem.IsWindows()) return;
         try
         {
-            using var handle = File.OpenHandle(dir, FileMode.Open, FileAccess.Read);
-            RandomAccess.FlushToDisk(handle);
+            int fd = PosixOpen(dir, 0);
+            if (fd < 0) return;
+            PosixFsync(fd);
+            PosixClose(fd);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int PosixOpen([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static extern int PosixFsync(int fd);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static extern int PosixClose(int fd);
 }

@@ -34,7 +34,7 @@ internal static class SaveReader
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            throw new SaveFormatException(e.Message, e);
+            throw new SaveFormatException(e.Message.TrimEnd('.'), e);
         }
     }
 
@@ -110,7 +110,8 @@ internal static class SaveReader
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // The decoder reports bad input through several exception types; for a save they all mean the same.
-            throw new SaveFormatException("not a valid object stream: " + e.Message, e);
+            string what = e is EndOfStreamException ? "file ends in the middle of a record (truncated)" : "not a valid object stream: " + e.Message.TrimEnd('.');
+            throw new SaveFormatException(what, e);
         }
 
         if (root is not ClassRecord cls)
