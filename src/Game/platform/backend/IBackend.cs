@@ -14,8 +14,11 @@ public interface IBackend : IDisposable
     /// <summary>Reads devices and returns this frame's input (before any replay or bot overrides it).</summary>
     InputFrame PollInput();
 
-    /// <summary>Draws the scene: camera background, world renderers, canvas renderers.</summary>
+    /// <summary>Draws the scene: camera background, world renderers, canvas renderers (not yet shown).</summary>
     void Render(Scene scene);
+
+    /// <summary>Shows the frame drawn by <see cref="Render"/>.</summary>
+    void Present();
 
     /// <summary>Writes the last drawn frame to a PNG file; false (with a log line) when there is nothing to read.</summary>
     bool SaveScreenshot(string path);
@@ -42,9 +45,11 @@ public sealed class HeadlessBackend : IBackend
         scene.Renderers.DrawSpace(DrawSpace.Canvas, _canvas);
     }
 
+    public void Present() { }
+
     public bool SaveScreenshot(string path)
     {
-        Log.Warn("screenshot " + path + " not written: the headless run draws nothing");
+        Log.Error("Exception: no screen to capture in a headless run (" + path + ")");
         return false;
     }
 

@@ -66,8 +66,9 @@ public sealed class RaylibBackend : IBackend
         _draw.Begin(DrawSpace.Canvas);
         scene.Renderers.DrawSpace(DrawSpace.Canvas, _draw);
         Raylib.EndScissorMode();
-        Raylib.EndDrawing();
     }
+
+    public void Present() => Raylib.EndDrawing();
 
     public bool SaveScreenshot(string path)
     {
