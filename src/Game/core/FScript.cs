@@ -81,4 +81,11 @@ public partial class FScript
         Vector2 d = objPos - target;
         return MathF.Atan2(d.Y, d.X) * 57.29578f + dir;
     }
+
+    /// <summary>Turns <paramref name="obj"/> about the view axis so it lies along the line from <paramref name="target"/> to it.</summary>
+    public static void RotateDir(Transform obj, Vector3 target, float dir)
+    {
+        Vector3 p = obj.position;
+        obj.eulerAngles = new Vector3(0f, 0f, RotateDirAngle(new Vector2(p.X, p.Y), new Vector2(target.X, target.Y), dir));
+    }
 }

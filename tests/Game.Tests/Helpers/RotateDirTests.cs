@@ -1,5 +1,6 @@
 using System.Numerics;
 using Knight;
+using Knight.Platform;
 
 namespace Game.Tests.Helpers;
 
@@ -16,5 +17,27 @@ public class RotateDirTests
     {
         float angle = FScript.RotateDirAngle(new Vector2(ox, oy), new Vector2(tx, ty), dir);
         Assert.Equal(expected, angle, 3);
+    }
+}
+
+[Collection("GlobalState")]
+public class RotateDirTransformTests
+{
+    [Fact]
+    public void Rotates_a_transform_in_world_space()
+    {
+        Scene? previous = Scene.Active;
+        var scene = new Scene();
+        var parent = new GameObject("parent", null, scene);
+        parent.transform.position = new Vector3(10f, 0f, 0f);
+        parent.transform.localRotationZ = 30f;
+        var shot = new GameObject("shot", parent.transform, scene);
+        shot.transform.position = new Vector3(10f, 5f, 0f);
+
+        FScript.RotateDir(shot.transform, new Vector3(10f, 0f, 0f), 0f);
+
+        Assert.Equal(90f, shot.transform.rotationZ, 3);
+        Assert.Equal(60f, shot.transform.localRotationZ, 3);
+        previous?.MakeActive();
     }
 }
