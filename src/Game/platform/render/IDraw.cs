@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Knight.Platform;
+
+public enum DrawSpace
+{
+    /// <summary>World units, y up, seen through <see cref="Camera.main"/>.</summary>
+    World,
+    /// <summary>Reference-canvas pixels (1280×720), y down, drawn on top of the world.</summary>
+    Canvas,
+}
+
+/// <summary>
+/// The drawing surface handed to renderers. Coordinates are in the renderer's <see cref="DrawSpace"/>.
+/// Shapes are filled and anti-aliased by the backend; a fill override (the hit flash) blends every colour
+/// drawn while it is pushed toward one colour.
+/// </summary>
+public interface IDraw
+{
+    DrawSpace space { get; }
+
+    void Rect(Vector2 min, Vector2 size, Color color);
+    void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color);
+    void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color);
+    void Circle(Vector2 center, float radius, Color color);
+    /// <summary>A ring sector, angles in degrees counter-clockwise from +x in world space (clockwise on the canvas).</summary>
+    void Ring(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color);
+    /// <summary>Convex polygon, points in order.</summary>
+    void Polygon(ReadOnlySpan<Vector2> points, Color color);
+    void Line(Vector2 a, Vector2 b, float width, Color color);
+    void RoundedRect(Vector2 min, Vector2 size, float radius, Color color);
+    void RoundedRectOutline(Vector2 min, Vector2 size, float radius, float width, Color color);
+    /// <summary>Text whose top-left corner is at <paramref name="pos"/> (canvas) or whose baseline-left is there (world).</summary>
+    void Text(string text, Vector2 pos, float size, Color color);
+    Vector2 MeasureText(string text, float size);
+    /// <summary>A pixel sprite placed by a local→world matrix (sprite pixels scaled by its pixels-per-unit).</summary>
+    void Sprite(Sprite sprite, Matrix3x2 transform, Color tint);
+
+    void PushFill(Color color, float phase);
+    void PopFill();
+
+    /// <summary>Clip drawing to a canvas rectangle (scroll views). Nesting is not needed by the game.</summary>
+    void BeginClip(Vector2 min, Vector2 size);
+    void EndClip();
+}

@@ -1,0 +1,131 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Knight.Platform;
+
+/// <summary>
+/// Behaviour attached to a <see cref="GameObject"/>.
+///
+/// Lifecycle, in this order:
+///   Awake      once, when the object is first active in the hierarchy (the component is "created");
+///   OnEnable   each time the component becomes live (object active and <see cref="enabled"/> true);
+///   Start      once, at the first frame's update phase after the first OnEnable;
+///   Update     every frame while live; LateUpdate after routines and tweens, before drawing;
+///   OnDisable  each time it stops being live;
+///   OnDestroy  once, when the object is destroyed (only if Awake ran).
+/// Routines started here stop when the object is deactivated or destroyed; delayed calls
+/// (<see cref="Invoke"/>) stop on destroy only.
+/// </summary>
+public abstract class Component
+{
+    public GameObject gameObject { get; private set; } = null!;
+    public Transform transform => gameObject.transform;
+    public string name => gameObject.name;
+    public string tag { get => gameObject.tag; set => gameObject.tag = value; }
+
+    private bool _enabled = true;
+    internal bool lifeAwoken, lifeStarted, lifeLive, destroyedFlag;
+    internal int updateIndex = -1;
+
+    internal void Bind(GameObject go) => gameObject = go;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!gameObject.activeInHierarchy || !lifeAwoken) return;
+            if (value) GoLive(); else GoDead();
+        }
+    }
+
+    /// <summary>Enabled and on an active object.</summary>
+    public bool isActiveAndEnabled => lifeLive;
+
+    internal void OnObjectActivated()
+    {
+        if (!lifeAwoken)
+        {
+            lifeAwoken = true;
+            gameObject.scene.Track(this);
+            Awake();
+            if (!gameObject.activeInHierarchy) return; // Awake may deactivate its own object
+        }
+        if (_enabled) GoLive();
+    }
+
+    internal void OnObjectDeactivated()
+    {
+        if (lifeLive) GoDead();
+    }
+
+    private void GoLive()
+    {
+        if (lifeLive) return;
+        lifeLive = true;
+        OnEnable();
+    }
+
+    private void GoDead()
+    {
+        lifeLive = false;
+        gameObject.scene.Routines.StopAllFor(this);
+        OnDisable();
+    }
+
+    internal void DestroyedByObject()
+    {
+        if (destroyedFlag) return;
+        destroyedFlag = true;
+        gameObject.scene.Routines.StopAllFor(this);
+        gameObject.scene.Delayed.CancelAll(this);
+        if (lifeAwoken) OnDestroy();
+    }
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    // Physics contact callbacks; the physics world calls them on every component of both objects.
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected internal virtual void OnTriggerStay2D(Collider2D other) { }
+    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+    protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
+    protected internal virtual void OnCollisionStay2D(Collision2D collision) { }
+    protected internal virtual void OnCollisionExit2D(Collision2D collision) { }
+
+    /// <summary>Called when the application loses focus or is minimised (true) and comes back (false).</summary>
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+
+    // ---- timed routines ----
+
+    public Routine StartCoroutine(IEnumerator routine) => gameObject.scene.Routines.Start(this, routine);
+    public void StopCoroutine(Routine? routine) { if (routine != null) gameObject.scene.Routines.Stop(routine); }
+    public void StopAllCoroutines() => gameObject.scene.Routines.StopAllFor(this);
+
+    // ---- delayed calls by method name ----
+
+    /// <summary>Calls the parameterless method <paramref name="methodName"/> of this component after <paramref name="delay"/> scaled seconds.</summary>
+    public void Invoke(string methodName, float delay) => gameObject.scene.Delayed.Add(this, methodName, delay, -1f);
+    public void InvokeRepeating(string methodName, float delay, float repeatRate) => gameObject.scene.Delayed.Add(this, methodName, delay, repeatRate);
+    public void CancelInvoke() => gameObject.scene.Delayed.CancelAll(this);
+    public void CancelInvoke(string methodName) => gameObject.scene.Delayed.Cancel(this, methodName);
+    public bool IsInvoking(string methodName) => gameObject.scene.Delayed.IsPending(this, methodName);
+
+    internal static Action? ResolveMethod(Component target, string methodName)
+    {
+        var m = target.GetType().GetMethod(methodName,
+            BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m == null ? null : (Action)m.CreateDelegate(typeof(Action), target);
+    }
+}

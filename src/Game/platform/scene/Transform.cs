@@ -1,0 +1,129 @@
+using System.Numerics;
+
+namespace Knight.Platform;
+
+/// <summary>
+/// Position, rotation (about the view axis, degrees) and scale of a scene object, relative to its parent.
+/// World values are computed through the parent chain on demand; hierarchies in this game are shallow.
+/// </summary>
+public sealed class Transform
+{
+    public readonly GameObject gameObject;
+    private Transform? _parent;
+    private readonly List<Transform> _children = new();
+
+    public Vector3 localPosition;
+    public Vector3 localScale = Vector3.One;
+    /// <summary>Rotation about the view axis, in degrees.</summary>
+    public float localRotationZ;
+
+    internal Transform(GameObject owner) { gameObject = owner; }
+
+    public Transform? parent => _parent;
+    public int childCount => _children.Count;
+    public Transform GetChild(int i) => _children[i];
+    public IReadOnlyList<Transform> children => _children;
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = false)
+    {
+        if (newParent == _parent) return;
+        for (var p = newParent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException("cannot parent " + gameObject.name + " under its own child");
+
+        Vector3 world = position;
+        float worldRot = rotationZ;
+        bool wasActive = gameObject.activeInHierarchy;
+        _parent?._children.Remove(this);
+        _parent = newParent;
+        newParent?._children.Add(this);
+        gameObject.OnParentChanged(wasActive);
+        if (worldPositionStays) { position = world; rotationZ = worldRot; }
+    }
+
+    public void SetAsLastSibling()
+    {
+        if (_parent == null) return;
+        _parent._children.Remove(this);
+        _parent._children.Add(this);
+    }
+
+    public void SetAsFirstSibling()
+    {
+        if (_parent == null) return;
+        _parent._children.Remove(this);
+        _parent._children.Insert(0, this);
+    }
+
+    public int GetSiblingIndex() => _parent == null ? 0 : _parent._children.IndexOf(this);
+
+    /// <summary>Local → world as a 2D affine matrix (z is carried separately as a plain offset).</summary>
+    public Matrix3x2 localToWorld
+    {
+        get
+        {
+            var m = Matrix3x2.CreateScale(localScale.X, localScale.Y)
+                  * Matrix3x2.CreateRotation(localRotationZ * MathF.PI / 180f)
+                  * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+            return _parent == null ? m : m * _parent.localToWorld;
+        }
+    }
+
+    public Vector3 position
+    {
+        get
+        {
+            if (_parent == null) return localPosition;
+            var p = Vector2.Transform(new Vector2(localPosition.X, localPosition.Y), _parent.localToWorld);
+            return new Vector3(p, localPosition.Z + _parent.position.Z);
+        }
+        set
+        {
+            if (_parent == null) { localPosition = value; return; }
+            Matrix3x2.Invert(_parent.localToWorld, out var inv);
+            var p = Vector2.Transform(new Vector2(value.X, value.Y), inv);
+            localPosition = new Vector3(p, value.Z - _parent.position.Z);
+        }
+    }
+
+    /// <summary>World rotation about the view axis, degrees.</summary>
+    public float rotationZ
+    {
+        get => _parent == null ? localRotationZ : localRotationZ + _parent.rotationZ;
+        set => localRotationZ = _parent == null ? value : value - _parent.rotationZ;
+    }
+
+    public Vector3 eulerAngles { get => new(0, 0, rotationZ); set => rotationZ = value.Z; }
+    public Vector3 localEulerAngles { get => new(0, 0, localRotationZ); set => localRotationZ = value.Z; }
+
+    /// <summary>Product of the scales up the chain (ignores rotation shear, as the game never needs it).</summary>
+    public Vector3 lossyScale => _parent == null ? localScale : localScale * _parent.lossyScale;
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = Vector2.Transform(new Vector2(local.X, local.Y), localToWorld);
+        return new Vector3(p, position.Z + local.Z);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix3x2.Invert(localToWorld, out var inv);
+        var p = Vector2.Transform(new Vector2(world.X, world.Y), inv);
+        return new Vector3(p, world.Z - position.Z);
+    }
+
+    public void Translate(Vector3 delta) => position += delta;
+
+    public Transform? Find(string childName)
+    {
+        foreach (var c in _children) if (c.gameObject.name == childName) return c;
+        return null;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var p = this; p != null; p = p._parent) if (p == other) return true;
+        return false;
+    }
+
+    internal void DetachChildrenForDestroy() => _children.Clear();
+}
