@@ -36,7 +36,7 @@ public class BootTests : IDisposable
         Assert.False(app.loading.gameObject.activeSelf);   // hidden after its fade
         Assert.True(app.title.activeSelf);
 
-        Assert.Equal(new[] { "ads", "leaderboarder", LCtr.SocialLoginKey, LCtr.AnalyticsKey }, NC.ins.started);
+        Assert.Equal(new[] { "ads", "leaderboarder", LCtr.SocialLoginKey, LCtr.AnalyticsKey }, NC.ins!.started);
         Assert.Equal(10, startedAt["ads"]);
         Assert.Equal(15, startedAt["leaderboarder"]);
         Assert.Equal(20, startedAt[LCtr.SocialLoginKey]);
