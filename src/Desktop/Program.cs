@@ -21,6 +21,12 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.exportSounds != null)
+        {
+            int n = AudioBank.ExportWavs(options.exportSounds);
+            Console.WriteLine("wrote " + n + " sounds to " + options.exportSounds);
+            return 0;
+        }
         return Run(options);
     }
 
@@ -31,9 +37,10 @@ public static class Program
         IBackend backend = options.headless
             ? new HeadlessBackend()
             : new RaylibBackend("Gilded Knight", InputMap.LoadOrCreate(Storage.DataDir));
+        AudioBank? bank = options.headless ? null : AudioBank.Load(RaylibAudioOutput.Open());
         try
         {
-            var app = new GameApp(options);
+            var app = new GameApp(options, bank);
             for (int frame = 0; options.frames < 0 || frame < options.frames; frame++)
             {
                 if (backend.ShouldClose) break;
@@ -48,6 +55,7 @@ public static class Program
         }
         finally
         {
+            bank?.Dispose();
             backend.Dispose();
         }
     }

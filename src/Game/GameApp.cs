@@ -13,8 +13,12 @@ public sealed class GameApp
     public LCtr launcher = null!;
     public LoadingScreen loading = null!;
     public GameObject title = null!;
+    public readonly AudioBank audio;
 
-    public GameApp(GameOptions options)
+    // Rendering every clip takes a few hundred milliseconds; silent runs (tests, CI, bots) share one bank.
+    private static AudioBank? _silentBank;
+
+    public GameApp(GameOptions options, AudioBank? audio = null)
     {
         this.options = options;
         Time.Reset();
@@ -25,6 +29,9 @@ public sealed class GameApp
         saveSystem.ResetPaths();
         DT.ResetToInitial();
         ResetSingletons();
+
+        this.audio = audio ?? (_silentBank ??= AudioBank.Load(new SilentAudioOutput()));
+        AudioCtr.ins = null; AudioCtr.nBGM = 0; AudioCtr.nMusic = 0;
 
         scene = new Scene();
         Build();
@@ -44,6 +51,9 @@ public sealed class GameApp
 
         // Created in this order; each one's creation step runs as it is added.
         new GameObject("Data").AddComponent<DT>();
+        var audioGo = new GameObject("Audio");
+        var audioCtr = new AudioCtr { bank = audio };
+        audioGo.AddComponent(audioCtr);
         var services = new GameObject("Services");
         services.AddComponent<FScript>();
         services.AddComponent<NC>();

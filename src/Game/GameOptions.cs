@@ -14,6 +14,7 @@ public sealed class GameOptions
     public string? screenshot;
     public bool showcase;
     public bool help;
+    public string? exportSounds;
 
     public const string Usage =
 @"gilded-knight [options]
@@ -25,6 +26,7 @@ public sealed class GameOptions
   --offline            behave as if there were no network
   --screenshot FILE    with --frames: save the last frame as a PNG
   --showcase           open the engine showcase instead of the game
+  --export-sounds DIR  write every synthesized effect and music loop as a .wav file, then exit
 gilded-knight save dump [--data-dir DIR]         print both save files as JSON
 gilded-knight save import FILE.json [--data-dir DIR]  write both save files from JSON";
 
@@ -62,6 +64,10 @@ gilded-knight save import FILE.json [--data-dir DIR]  write both save files from
                 case "--screenshot":
                     o.screenshot = Next();
                     if (string.IsNullOrEmpty(o.screenshot)) { error = "--screenshot needs a file name"; return null; }
+                    break;
+                case "--export-sounds":
+                    o.exportSounds = Next();
+                    if (string.IsNullOrEmpty(o.exportSounds)) { error = "--export-sounds needs a folder"; return null; }
                     break;
                 default:
                     error = "unknown option '" + a + "' (try --help)";
