@@ -1,1 +1,62 @@
-System.Console.WriteLine("hi");
+using Knight;
+using Knight.Platform;
+
+namespace Knight.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "save")
+            return SaveInspector.Run(args, Console.Out, Console.Error);
+
+        var options = GameOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("gilded-knight: " + error);
+            return 2;
+        }
+        if (options.help)
+        {
+            Console.WriteLine(GameOptions.Usage);
+            return 0;
+        }
+        if (options.exportSounds != null)
+        {
+            int n = AudioBank.ExportWavs(options.exportSounds);
+            Console.WriteLine("wrote " + n + " sounds to " + options.exportSounds);
+            return 0;
+        }
+        return Run(options);
+    }
+
+    /// <summary>Initialise, then update and draw until the window closes or the frame budget runs out.</summary>
+    public static int Run(GameOptions options)
+    {
+        if (options.dataDir != null) Storage.SetDataDir(options.dataDir);
+        IBackend backend = options.headless
+            ? new HeadlessBackend()
+            : new RaylibBackend("Gilded Knight", InputMap.LoadOrCreate(Storage.DataDir));
+        AudioBank? bank = options.headless ? null : AudioBank.Load(RaylibAudioOutput.Open());
+        try
+        {
+            var app = new GameApp(options, bank);
+            for (int frame = 0; options.frames < 0 || frame < options.frames; frame++)
+            {
+                if (backend.ShouldClose) break;
+                app.Step(backend.PollInput());
+                backend.Render(app.scene);
+                if (options.screenshot != null && frame == options.frames - 1) ScreenCapture.Request(options.screenshot);
+                ScreenCapture.Service(backend);
+                backend.Present();
+                app.scene.EndFrame();
+            }
+            return Scene.ExceptionCount == 0 ? 0 : 1;
+        }
+        finally
+        {
+            bank?.Dispose();
+            backend.Dispose();
+        }
+    }
+}
