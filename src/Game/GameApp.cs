@@ -67,6 +67,7 @@ public sealed class GameApp
         loading.AnimationEvent += OnLoadingEvent;
 
         new GameObject("Game").AddComponent<GCtr>();
+        GameWorld.Build(this);
 
         title = new GameObject("Title");
         title.AddComponent<TitleScreen>();
