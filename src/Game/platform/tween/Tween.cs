@@ -134,8 +134,8 @@ internal sealed class TweenState
         if (delayLeft > 0f)
         {
             delayLeft -= d;
-            if (delayLeft > 0f) return;
-            d = -delayLeft;
+            if (delayLeft > ArriveEpsilon) return;
+            d = MathF.Max(0f, -delayLeft);
             delayLeft = 0f;
         }
         if (!started)
