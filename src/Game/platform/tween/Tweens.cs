@@ -10,9 +10,12 @@ namespace Knight.Platform;
 public static class Tweens
 {
     /// <summary>Tweens a float reached through a getter and a setter (a shader parameter, a volume, a counter).</summary>
-    public static Tween To(Func<float> getter, Action<float> setter, float to, float duration)
+    public static Tween To(Func<float> getter, Action<float> setter, float to, float duration) =>
+        To(null, getter, setter, to, duration);
+
+    internal static Tween To(Scene? scene, Func<float> getter, Action<float> setter, float to, float duration)
     {
-        var tw = TweenSystem.ForScene(null).Create(TweenKind.Float, setter, duration, out var s);
+        var tw = TweenSystem.ForScene(scene).Create(TweenKind.Float, setter, duration, out var s);
         s.getter = getter; s.setter = setter; s.to = new Vector3(to, 0, 0);
         return tw;
     }
