@@ -37,6 +37,7 @@ public static class Program
         IBackend backend = options.headless
             ? new HeadlessBackend()
             : new RaylibBackend("Gilded Knight", InputMap.LoadOrCreate(Storage.DataDir));
+        ScreenshotHandler.screenSize = backend.ScreenSize;
         AudioBank? bank = options.headless ? null : AudioBank.Load(RaylibAudioOutput.Open());
         try
         {

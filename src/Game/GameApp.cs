@@ -34,6 +34,7 @@ public sealed class GameApp
         AudioCtr.ins = null; AudioCtr.nBGM = 0; AudioCtr.nMusic = 0;
 
         scene = new Scene();
+        PhysicsWorld.Install(scene);
         Build();
     }
 
@@ -57,6 +58,7 @@ public sealed class GameApp
         var services = new GameObject("Services");
         services.AddComponent<FScript>();
         services.AddComponent<NC>();
+        services.AddComponent<ScreenshotHandler>();
 
         var launcherGo = new GameObject("Launcher");
         loading = launcherGo.AddComponent<LoadingScreen>();
@@ -94,6 +96,7 @@ public sealed class GameApp
         {
             Step(default);
             backend.Render(scene);
+            ScreenCapture.Service(backend);
             backend.Present();
             scene.EndFrame();
         }
