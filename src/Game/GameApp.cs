@@ -23,6 +23,7 @@ public sealed class GameApp
         this.options = options;
         Time.Reset();
         Input.Reset();
+        Scene.ResetExceptionCount();
         Rng.SetSeed(options.seed);
         Device.ForceOffline = options.offline;
         if (options.dataDir != null) Storage.SetDataDir(options.dataDir);
