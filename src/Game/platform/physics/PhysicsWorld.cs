@@ -460,7 +460,16 @@ public sealed class PhysicsWorld : IFrameSystem
             AddPair(ca, cb, trigger, n);
         }
         FindKinematicTriggers();
-        _next.Sort(PairOrder.Instance);
+
+        // The engine's contact list keeps its order from frame to frame, so this is close to linear; the
+        // framework sort would also cost a delegate per call.
+        for (int s = 1; s < _next.Count; s++)
+        {
+            var x = _next[s];
+            int k = s - 1;
+            while (k >= 0 && _next[k].key > x.key) { _next[k + 1] = _next[k]; k--; }
+            _next[k + 1] = x;
+        }
 
         // Merge last frame's sorted pairs with this frame's.
         int i = 0, j = 0;
@@ -527,12 +536,23 @@ public sealed class PhysicsWorld : IFrameSystem
         for (int i = 0; i < _pairs.Count; i++)
         {
             var p = _pairs[i];
-            if (p.a == c || p.b == c) _events.Add(new ContactEvent { kind = Kind.Exit, pair = p });
-            else _pairs[w++] = p;
+            if (p.a != c && p.b != c) { _pairs[w++] = p; continue; }
+            // A pair whose enter is still waiting in this dispatch was never announced: no exit either.
+            if (!EnterPending(p.key)) _events.Add(new ContactEvent { kind = Kind.Exit, pair = p });
         }
         _pairs.RemoveRange(w, _pairs.Count - w);
         if (_events.Count > before && !_dispatching) Dispatch();
     }
+
+    private bool EnterPending(long key)
+    {
+        if (!_dispatching) return false;
+        for (int i = _dispatchIndex + 1; i < _events.Count; i++)
+            if (_events[i].kind == Kind.Enter && _events[i].pair.key == key) return true;
+        return false;
+    }
+
+    private int _dispatchIndex;
 
     private void Dispatch()
     {
@@ -543,6 +563,7 @@ public sealed class PhysicsWorld : IFrameSystem
             // Callbacks may deactivate objects; the exits that causes are appended and handled in this loop.
             for (int i = 0; i < _events.Count; i++)
             {
+                _dispatchIndex = i;
                 var e = _events[i];
                 var p = e.pair;
                 if (e.kind != Kind.Exit && !StillTouching(p)) continue;
