@@ -175,6 +175,65 @@ public class BodyTests
         Assert.True(used == 0, "allocated " + used + " bytes in 120 frames");
     }
 
+    [Fact]
+    public void Pooled_objects_cycling_through_activation_allocate_nothing_once_warm()
+    {
+        var f = new PhysicsFixture();
+        f.Box("ground", new Vector2(0, -0.5f), new Vector2(40, 1));
+        f.Box("area", new Vector2(0, 1), new Vector2(10, 4), trigger: true);
+        var drops = new List<Rigidbody2D>();
+        for (int i = 0; i < 10; i++) drops.Add(f.Body("drop" + i, new Vector2(i - 5, 1), new Vector2(0.5f, 0.5f)));
+        for (int round = 0; round < 6; round++) Cycle();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 4; round++) Cycle();
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(used == 0, "allocated " + used + " bytes");
+
+        void Cycle()
+        {
+            for (int i = 0; i < drops.Count; i++) drops[i].gameObject.SetActive(false);
+            f.Frames(2);
+            for (int i = 0; i < drops.Count; i++)
+            {
+                drops[i].transform.position = new Vector3(i - 5, 2, 0);
+                drops[i].gameObject.SetActive(true);
+                drops[i].velocity = new Vector2(0, 5);
+            }
+            f.Frames(20);
+        }
+    }
+
+    [Fact]
+    public void Move_position_arrives_in_one_step_and_keeps_the_velocity()
+    {
+        var f = new PhysicsFixture();
+        var rb = f.Body("boss", Vector2.Zero, new Vector2(2, 2), RigidbodyType2D.Kinematic);
+        rb.velocity = new Vector2(0, 1);
+        rb.MovePosition(new Vector2(3, 0));
+        f.Frames(1);
+        Assert.Equal(3f, rb.transform.position.X, 3);
+        Assert.Equal(0f, rb.transform.position.Y, 3);
+        Assert.Equal(new Vector2(0, 1), rb.velocity);
+    }
+
+    [Fact]
+    public void A_body_taken_out_of_the_simulation_stops_and_leaves_the_queries()
+    {
+        var f = new PhysicsFixture();
+        var rb = f.Body("rock", new Vector2(0, 5), new Vector2(1, 1));
+        f.Frames(1);
+        rb.simulated = false;
+        var y = rb.transform.position.Y;
+        f.Frames(10);
+        Assert.Equal(y, rb.transform.position.Y);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(0, y)));
+        rb.simulated = true;
+        f.Frames(10);
+        Assert.True(rb.transform.position.Y < y);
+        Assert.NotNull(Physics2D.OverlapPoint(new Vector2(rb.transform.position.X, rb.transform.position.Y)));
+    }
+
     private sealed class ContactCounter : Component
     {
         public int n;
