@@ -32,8 +32,8 @@ public partial class PCtr : Component
     /// <summary>Ticket price of an in-stage function: magnet, skill.</summary>
     public int[] valueTicket = { 3, 6 };
 
-    /// <summary>Drawn above the HUD and the transition mask's tips, below nothing.</summary>
-    public const int SortingOrder = 100;
+    /// <summary>Canvas layer of the popups: above the HUD and title (layer 10), below the boot loading screen (100).</summary>
+    public const int SortingLayer = 50;
 
     protected internal override void Awake() { ins = this; }
 
@@ -44,7 +44,7 @@ public partial class PCtr : Component
     {
         var go = new GameObject("Popups", null, scene);
         go.AddComponent<UIRect>().Stretch();
-        go.AddComponent<UICanvas>().sortingOrder = SortingOrder;
+        go.AddComponent<UICanvas>().sortingLayer = SortingLayer;
         var p = go.AddComponent<PCtr>();
         ResetInstances();
         p.prePopConfirm = PConfirm.Build;
