@@ -41,7 +41,8 @@ public sealed class GameApp
         SkeletonSystem.Install(scene);
         AnimatorSystem.Install(scene);
         ui = UISystem.Install(scene);
-        Build();
+        if (options.showcase) Showcase.Build(scene, this.audio);
+        else Build();
     }
 
     private static void ResetSingletons()
