@@ -20,9 +20,7 @@ switch (mode)
 void RunEngine()
 {
     var dir = Path.Combine(Path.GetTempPath(), "gk-bench-" + Environment.ProcessId);
-    var app = new GameApp(new GameOptions { headless = true, showcase = true, dataDir = dir });
-    // The showcase itself plus the load.
-    Showcase.Build(app.scene, app.audio, extraSkeletons: 200, extraBodies: 300);
+    var app = new GameApp(new GameOptions { headless = true, showcase = true, dataDir = dir, showcaseSkeletons = 200, showcaseBodies = 300 });
     var backend = new HeadlessBackend();
     var times = new double[measured];
     for (int i = 0; i < warm; i++) Frame(app, backend);

@@ -41,7 +41,7 @@ public sealed class GameApp
         SkeletonSystem.Install(scene);
         AnimatorSystem.Install(scene);
         ui = UISystem.Install(scene);
-        if (options.showcase) Showcase.Build(scene, this.audio);
+        if (options.showcase) Showcase.Build(scene, this.audio, options.showcaseSkeletons, options.showcaseBodies);
         else Build();
     }
 

@@ -13,6 +13,8 @@ public sealed class GameOptions
     public bool offline;
     public string? screenshot;
     public bool showcase;
+    /// <summary>Extra load for the showcase (the benchmark sets these).</summary>
+    public int showcaseSkeletons, showcaseBodies;
     public bool help;
     public string? exportSounds;
     public string? record;
