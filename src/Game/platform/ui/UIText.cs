@@ -68,7 +68,7 @@ public static class RichText
             if (s[j] == '>') { end = j; break; }
         }
         if (end < 0) return false;
-        var body = s.AsSpan(start + 1, end - start - 1).Trim();
+        var body = s.AsSpan(start + 1, end - start - 1);
         if (body.Equals("/color", StringComparison.OrdinalIgnoreCase)) { kind = TagKind.CloseColor; return true; }
         if (body.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
         {
