@@ -98,11 +98,14 @@ public class TextAndImageDrawTests : IDisposable
         tx.wrap = true;
         tx.alignment = TextAlign.Left;
         tx.text = "aaaa bbbb cc";
-        var lines = _kit.Draw().Of("text").Select(t => (t.text!.TrimEnd(), t.a.Y)).ToList();
+        var lines = _kit.Draw().Of("text").Select(t => (t.text, t.a)).ToList();
         Assert.Equal(2, lines.Count);
-        Assert.Equal("aaaa bbbb", lines[0].Item1);
-        Assert.Equal("cc", lines[1].Item1);
-        Assert.Equal(23f, lines[1].Y - lines[0].Y, 3);
+        Assert.Equal("aaaa bbbb", lines[0].text);
+        Assert.Equal("cc", lines[1].text);
+        Assert.Equal(23f, lines[1].a.Y - lines[0].a.Y, 3);
+
+        tx.alignment = TextAlign.Right; // the first line ends flush with the right edge, no trailing space
+        Assert.Equal(690f, _kit.Draw().Of("text").First().a.X + 90f);
     }
 
     [Fact]

@@ -271,6 +271,8 @@ public sealed class UIText : UIGraphic
             float pending = _sb.Length > 0 ? g.MeasureText(_sb.ToString(), fontSize).X : 0f;
             if (x + pending + w > maxWidth && x + pending > 0f)
             {
+                // Spaces at a break would push centred and right-aligned lines off true.
+                while (_sb.Length > 0 && _sb[^1] == ' ') _sb.Length--;
                 FlushPiece(g, run, line, ref x);
                 line++; x = 0f; _lineWidths.Add(0f);
                 word = word.TrimStart();
