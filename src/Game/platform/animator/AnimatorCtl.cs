@@ -67,6 +67,13 @@ public sealed class AnimatorCtl : Component
     {
         var c = data?.Find(clipName);
         if (c == null) return false;
+        // A clip cut short (a shake interrupted) must not leave the object displaced.
+        foreach (var b in _byTarget.Values)
+            if (b.transform != null && b.moveApplied != Vector2.Zero)
+            {
+                b.transform.localPosition -= new Vector3(b.moveApplied, 0f);
+                b.moveApplied = Vector2.Zero;
+            }
         currentClip = c;
         _bindings = BindingsFor(c);
         time = 0f;
