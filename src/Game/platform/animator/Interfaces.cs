@@ -1,12 +1,5 @@
 namespace Knight.Platform;
 
-/// <summary>Something whose opacity an animation can drive (renderers, UI images, texts).</summary>
-public interface IFadeable
-{
-    /// <summary>0 transparent … 1 opaque.</summary>
-    float alpha { get; set; }
-}
-
 /// <summary>A renderer that shows one frame of a list (flip-book sprites).</summary>
 public interface ISpriteFrames
 {

@@ -1,23 +1,158 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
 
 namespace Knight.Platform;
 
-/// <summary>A box collision area on a scene object (solid or trigger). Filled in by the physics world.</summary>
+/// <summary>An axis-aligned box in world units: what <see cref="Collider2D.bounds"/> reports.</summary>
+public readonly struct Bounds
+{
+    public readonly Vector2 center;
+    public readonly Vector2 size;
+
+    public Bounds(Vector2 center, Vector2 size) { this.center = center; this.size = size; }
+
+    public Vector2 extents => size * 0.5f;
+    public Vector2 min => center - size * 0.5f;
+    public Vector2 max => center + size * 0.5f;
+
+    public bool Contains(Vector2 p)
+    {
+        Vector2 lo = min, hi = max;
+        return p.X >= lo.X && p.X <= hi.X && p.Y >= lo.Y && p.Y <= hi.Y;
+    }
+
+    public bool Intersects(Bounds o)
+    {
+        Vector2 a0 = min, a1 = max, b0 = o.min, b1 = o.max;
+        return a0.X <= b1.X && b0.X <= a1.X && a0.Y <= b1.Y && b0.Y <= a1.Y;
+    }
+
+    public override string ToString() => "Bounds(center " + center + ", size " + size + ")";
+}
+
+/// <summary>
+/// A collision area on a scene object, solid or trigger. It takes part in contacts and queries while the
+/// component is enabled on an active object; its layer is the object's <see cref="GameObject.layer"/>.
+/// A collider under an object with a <see cref="Rigidbody2D"/> rides on that body; otherwise it is a static
+/// area that follows its transform.
+/// </summary>
 public partial class Collider2D : Component
 {
     public bool isTrigger;
+    /// <summary>Local size, scaled by the transform's lossy scale.</summary>
     public Vector2 size = Vector2.One;
+    /// <summary>Local centre offset, scaled and rotated with the transform.</summary>
     public Vector2 offset;
+
+    // Creation order: the tie-breaker that keeps every physics result order repeatable.
+    private static int _nextId;
+    internal readonly int id = Interlocked.Increment(ref _nextId);
+
+    internal PhysicsWorld? world;
+    internal bool inWorld;
+    internal Rigidbody2D? rb;
+    internal Fixture? fixture;
+    internal Body? fixtureBody;
+    internal Body? ownBody;
+    internal int cachedLayer = -1;
+    internal bool cachedTrigger;
+
+    // The fixture's shape in the frame of the body that carries it.
+    internal Vector2 localCenter, halfSize;
+    internal float localAngle;
+
+    // World geometry as of the last sync: the box the queries test.
+    internal Box worldBox;
+
+    /// <summary>The body this collider rides on, if any.</summary>
+    public Rigidbody2D? attachedRigidbody => inWorld ? rb : null;
+
+    /// <summary>The world-space box around the collider, from its transform as it stands now.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            var b = ComputeWorldBox();
+            b.GetAabb(out var lo, out var hi);
+            return new Bounds((lo + hi) * 0.5f, hi - lo);
+        }
+    }
+
+    internal Box ComputeWorldBox()
+    {
+        var t = transform;
+        var m = t.localToWorld;
+        Vector2 c = Vector2.Transform(offset, m);
+        var s = t.lossyScale;
+        var half = new Vector2(MathF.Abs(size.X * s.X), MathF.Abs(size.Y * s.Y)) * 0.5f;
+        return new Box(c, half, t.rotationZ * MathF.PI / 180f);
+    }
+
+    /// <summary>True when the world point lies inside this collider (as of the last physics sync).</summary>
+    public bool OverlapPoint(Vector2 p) => inWorld && worldBox.Contains(p);
+
+    protected internal override void OnEnable() => (world ??= PhysicsWorld.For(gameObject.scene))?.AddCollider(this);
+    protected internal override void OnDisable() => world?.RemoveCollider(this);
 }
 
-/// <summary>What a solid contact callback receives: the other object's collider and the contact normal.</summary>
+/// <summary>A rectangular collision area.</summary>
+public class BoxCollider2D : Collider2D { }
+
+/// <summary>
+/// What a solid contact callback receives. The world reuses one instance for every callback:
+/// read it inside the callback, never keep it.
+/// </summary>
 public sealed class Collision2D
 {
     /// <summary>The other object's collider.</summary>
     public Collider2D collider = null!;
     /// <summary>This object's collider.</summary>
     public Collider2D otherCollider = null!;
+    /// <summary>Contact normal pointing from the other collider towards this one (up when landing on ground).</summary>
     public Vector2 normal;
     public GameObject gameObject => collider.gameObject;
     public Transform transform => collider.transform;
+    public Rigidbody2D? rigidbody => collider.attachedRigidbody;
+}
+
+/// <summary>An oriented box in world units (centre, half size, angle in radians).</summary>
+internal struct Box
+{
+    public Vector2 center, half;
+    public float angle, cos, sin;
+
+    public Box(Vector2 center, Vector2 half, float angle)
+    {
+        this.center = center; this.half = half; this.angle = angle;
+        cos = MathF.Cos(angle); sin = MathF.Sin(angle);
+    }
+
+    public readonly Vector2 AxisX => new(cos, sin);
+    public readonly Vector2 AxisY => new(-sin, cos);
+
+    public readonly Vector2 ToLocal(Vector2 p)
+    {
+        var d = p - center;
+        return new Vector2(d.X * cos + d.Y * sin, -d.X * sin + d.Y * cos);
+    }
+
+    public readonly Vector2 ToWorld(Vector2 l) => center + new Vector2(l.X * cos - l.Y * sin, l.X * sin + l.Y * cos);
+
+    public readonly bool Contains(Vector2 p)
+    {
+        var l = ToLocal(p);
+        return MathF.Abs(l.X) <= half.X && MathF.Abs(l.Y) <= half.Y;
+    }
+
+    public readonly void GetAabb(out Vector2 lo, out Vector2 hi)
+    {
+        float ex = MathF.Abs(cos) * half.X + MathF.Abs(sin) * half.Y;
+        float ey = MathF.Abs(sin) * half.X + MathF.Abs(cos) * half.Y;
+        lo = new Vector2(center.X - ex, center.Y - ey);
+        hi = new Vector2(center.X + ex, center.Y + ey);
+    }
+
+    /// <summary>Half-width of the box projected on the unit axis <paramref name="n"/>.</summary>
+    public readonly float Radius(Vector2 n) =>
+        half.X * MathF.Abs(n.X * cos + n.Y * sin) + half.Y * MathF.Abs(-n.X * sin + n.Y * cos);
 }

@@ -24,7 +24,7 @@ public abstract class Component
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
 
     private bool _enabled = true;
-    internal bool awoken, started, live, destroyedFlag;
+    internal bool lifeAwoken, lifeStarted, lifeLive, destroyedFlag;
     internal int updateIndex = -1;
 
     internal void Bind(GameObject go) => gameObject = go;
@@ -36,19 +36,19 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (!gameObject.activeInHierarchy || !awoken) return;
+            if (!gameObject.activeInHierarchy || !lifeAwoken) return;
             if (value) GoLive(); else GoDead();
         }
     }
 
     /// <summary>Enabled and on an active object.</summary>
-    public bool isActiveAndEnabled => live;
+    public bool isActiveAndEnabled => lifeLive;
 
     internal void OnObjectActivated()
     {
-        if (!awoken)
+        if (!lifeAwoken)
         {
-            awoken = true;
+            lifeAwoken = true;
             gameObject.scene.Track(this);
             Awake();
             if (!gameObject.activeInHierarchy) return; // Awake may deactivate its own object
@@ -58,19 +58,19 @@ public abstract class Component
 
     internal void OnObjectDeactivated()
     {
-        if (live) GoDead();
+        if (lifeLive) GoDead();
     }
 
     private void GoLive()
     {
-        if (live) return;
-        live = true;
+        if (lifeLive) return;
+        lifeLive = true;
         OnEnable();
     }
 
     private void GoDead()
     {
-        live = false;
+        lifeLive = false;
         gameObject.scene.Routines.StopAllFor(this);
         OnDisable();
     }
@@ -81,7 +81,7 @@ public abstract class Component
         destroyedFlag = true;
         gameObject.scene.Routines.StopAllFor(this);
         gameObject.scene.Delayed.CancelAll(this);
-        if (awoken) OnDestroy();
+        if (lifeAwoken) OnDestroy();
     }
 
     protected internal virtual void Awake() { }

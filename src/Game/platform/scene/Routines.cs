@@ -44,6 +44,7 @@ public sealed class Routine : IWait
     internal float waitScaled, waitUnscaled;
     internal IWait? waitOn;
     internal bool waitEndOfFrame;
+    internal int startFrame;
     public bool isDone { get; internal set; }
     public bool KeepWaiting => !isDone;
 }
@@ -64,7 +65,7 @@ public sealed class RoutineRunner
     public Routine Start(Component? owner, IEnumerator body)
     {
         // Routines are started a few times a second at most; handles stay valid forever, so no reuse.
-        var r = new Routine { owner = owner };
+        var r = new Routine { owner = owner, startFrame = Time.frameCount };
         r.stack.Push(body);
         Advance(r);
         if (!r.isDone) _pending.Add(r);
@@ -82,6 +83,14 @@ public sealed class RoutineRunner
     /// <summary>The routine phase of a frame.</summary>
     public void Step(float dt, float unscaledDt)
     {
+        // Routines started in an earlier frame (or between frames) join now; those started this frame wait.
+        int keep = 0;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var p = _pending[i];
+            if (p.startFrame < Time.frameCount) _active.Add(p); else _pending[keep++] = p;
+        }
+        _pending.RemoveRange(keep, _pending.Count - keep);
         for (int i = 0; i < _active.Count; i++)
         {
             var r = _active[i];

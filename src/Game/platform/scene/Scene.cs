@@ -69,8 +69,8 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var c = _tracked[i];
-            if (!c.live) continue;
-            if (!c.started) { c.started = true; Safe(c, 0); if (!c.live) continue; }
+            if (!c.lifeLive) continue;
+            if (!c.lifeStarted) { c.lifeStarted = true; Safe(c, 0); if (!c.lifeLive) continue; }
             Safe(c, 1);
         }
 
@@ -84,7 +84,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var c = _tracked[i];
-            if (c.live && c.started) Safe(c, 2);
+            if (c.lifeLive && c.lifeStarted) Safe(c, 2);
         }
     }
 
@@ -100,10 +100,10 @@ public sealed class Scene
         }
     }
 
-    /// <summary>Tells every live component the application was paused or resumed.</summary>
+    /// <summary>Tells every lifeLive component the application was paused or resumed.</summary>
     public void ApplicationPause(bool paused)
     {
-        for (int i = 0; i < _tracked.Count; i++) if (_tracked[i].live) _tracked[i].OnApplicationPause(paused);
+        for (int i = 0; i < _tracked.Count; i++) if (_tracked[i].lifeLive) _tracked[i].OnApplicationPause(paused);
     }
 
     // A failing component is logged and skipped; it must not take the frame down with it.
@@ -128,6 +128,7 @@ public sealed class Scene
     }
 
     public static void CountException() => ExceptionCount++;
+    public static void ResetExceptionCount() => ExceptionCount = 0;
 
     /// <summary>First active object with this name anywhere in the scene.</summary>
     public GameObject? Find(string name)
@@ -154,7 +155,7 @@ public sealed class Scene
 
     public T? FindObjectOfType<T>() where T : class
     {
-        foreach (var c in _tracked) if (c is T t && c.live) return t;
+        foreach (var c in _tracked) if (c is T t && c.lifeLive) return t;
         return null;
     }
 

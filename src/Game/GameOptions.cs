@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace Knight;
+
+/// <summary>The command line of the game executable.</summary>
+public sealed class GameOptions
+{
+    public bool headless;
+    /// <summary>Run this many frames, then exit 0 (−1: until the window closes).</summary>
+    public int frames = -1;
+    public string? dataDir;
+    public int seed = 12345;
+    public bool offline;
+    public string? screenshot;
+    public bool showcase;
+    /// <summary>Extra load for the showcase (the benchmark sets these).</summary>
+    public int showcaseSkeletons, showcaseBodies;
+    public bool help;
+    public string? exportSounds;
+    public string? record;
+    public string? replay;
+    /// <summary>Set when --seed was given, so a replay's own seed does not override it.</summary>
+    public bool seedGiven;
+
+    public const string Usage =
+@"gilded-knight [options]
+  --help               show this text
+  --headless           run without a window or sound device
+  --frames N           run N frames, then exit 0
+  --data-dir DIR       keep saves and settings in DIR instead of the user's data folder
+  --seed N             seed of the game's random source (default 12345)
+  --offline            behave as if there were no network
+  --screenshot FILE    with --frames: save the last frame as a PNG
+  --record FILE        write the input of every frame to FILE (with the seed)
+  --replay FILE        play recorded input back instead of the devices (uses its seed)
+  --showcase           open the engine showcase instead of the game
+  --export-sounds DIR  write every synthesized effect and music loop as a .wav file, then exit
+gilded-knight save dump [--data-dir DIR]         print both save files as JSON
+gilded-knight save import FILE.json [--data-dir DIR]  write both save files from JSON";
+
+    /// <summary>Parses flags; on a problem returns null and sets <paramref name="error"/> to a one-line message.</summary>
+    public static GameOptions? Parse(string[] args, out string? error)
+    {
+        var o = new GameOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help": case "-h": o.help = true; break;
+                case "--headless": o.headless = true; break;
+                case "--offline": o.offline = true; break;
+                case "--showcase": o.showcase = true; break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.frames) || o.frames < 0)
+                    { error = "--frames needs a whole number of frames"; return null; }
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.seed))
+                    { error = "--seed needs a whole number"; return null; }
+                    o.seedGiven = true;
+                    break;
+                case "--record":
+                    o.record = Next();
+                    if (string.IsNullOrEmpty(o.record)) { error = "--record needs a file name"; return null; }
+                    break;
+                case "--replay":
+                    o.replay = Next();
+                    if (string.IsNullOrEmpty(o.replay)) { error = "--replay needs a file name"; return null; }
+                    break;
+                case "--data-dir":
+                    o.dataDir = Next();
+                    if (string.IsNullOrEmpty(o.dataDir)) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--screenshot":
+                    o.screenshot = Next();
+                    if (string.IsNullOrEmpty(o.screenshot)) { error = "--screenshot needs a file name"; return null; }
+                    break;
+                case "--export-sounds":
+                    o.exportSounds = Next();
+                    if (string.IsNullOrEmpty(o.exportSounds)) { error = "--export-sounds needs a folder"; return null; }
+                    break;
+                default:
+                    error = "unknown option '" + a + "' (try --help)";
+                    return null;
+            }
+        }
+        if (o.screenshot != null && o.frames < 0 && o.replay == null) { error = "--screenshot needs --frames N (or --replay)"; return null; }
+        return o;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Knight.Platform;
+
+/// <summary>
+/// What the main loop needs from a window (or the lack of one): input for the frame, drawing the scene,
+/// and reading back the last drawn frame.
+/// </summary>
+public interface IBackend : IDisposable
+{
+    /// <summary>True once the user closed the window.</summary>
+    bool ShouldClose { get; }
+
+    /// <summary>Reads devices and returns this frame's input (before any replay or bot overrides it).</summary>
+    InputFrame PollInput();
+
+    /// <summary>Draws the scene: camera background, world renderers, canvas renderers (not yet shown).</summary>
+    void Render(Scene scene);
+
+    /// <summary>Shows the frame drawn by <see cref="Render"/>.</summary>
+    void Present();
+
+    /// <summary>Writes the last drawn frame to a PNG file; false (with a log line) when there is nothing to read.</summary>
+    bool SaveScreenshot(string path);
+
+    /// <summary>Window size in pixels (the reference size when headless).</summary>
+    Vector2 ScreenSize { get; }
+}
+
+/// <summary>No window and no audio device: runs the very same frames for tests, CI and benchmarks.</summary>
+public sealed class HeadlessBackend : IBackend
+{
+    private readonly NullDraw _world = new(DrawSpace.World), _canvas = new(DrawSpace.Canvas);
+
+    public bool ShouldClose => false;
+    public Vector2 ScreenSize => new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+
+    public InputFrame PollInput() => default;
+
+    // Renderers still run, so drawing code is exercised (and its faults counted) without a window.
+    public void Render(Scene scene)
+    {
+        scene.Renderers.Sort();
+        scene.Renderers.DrawSpace(DrawSpace.World, _world);
+        scene.Renderers.DrawSpace(DrawSpace.Canvas, _canvas);
+    }
+
+    public void Present() { }
+
+    public bool SaveScreenshot(string path)
+    {
+        Log.Error("Exception: no screen to capture in a headless run (" + path + ")");
+        return false;
+    }
+
+    public void Dispose() { }
+}
+
+/// <summary>A drawing surface that draws nothing (headless runs).</summary>
+public sealed class NullDraw : IDraw
+{
+    public NullDraw(DrawSpace space) { this.space = space; }
+    public DrawSpace space { get; }
+    public void Rect(Vector2 min, Vector2 size, Color color) { }
+    public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color) { }
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+    public void Circle(Vector2 center, float radius, Color color) { }
+    public void Ring(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color) { }
+    public void Polygon(ReadOnlySpan<Vector2> points, Color color) { }
+    public void Line(Vector2 a, Vector2 b, float width, Color color) { }
+    public void RoundedRect(Vector2 min, Vector2 size, float radius, Color color) { }
+    public void RoundedRectOutline(Vector2 min, Vector2 size, float radius, float width, Color color) { }
+    public void Text(string text, Vector2 pos, float size, Color color) { }
+    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+    public void Sprite(Sprite sprite, System.Numerics.Matrix3x2 transform, Color tint) { }
+    public void PushFill(Color color, float phase) { }
+    public void PopFill() { }
+    public void BeginClip(Vector2 min, Vector2 size) { }
+    public void EndClip() { }
+}

@@ -1,0 +1,144 @@
+using System.Text;
+using Raylib_cs;
+
+namespace Knight.Platform;
+
+/// <summary>
+/// Keys and gamepad buttons for each <see cref="GameAction"/>. A default map ships with the game; the player's
+/// map lives in "input.cfg" in the data folder, one line per action:
+///   Jump = key:Space key:W key:Up pad:RightFaceDown
+/// Unknown names are reported with the line number and skipped; missing actions keep their defaults.
+/// Held keys are read as levels, so keyboard auto-repeat never produces a second jump.
+/// </summary>
+public sealed class InputMap
+{
+    public const string FileName = "input.cfg";
+
+    private readonly List<KeyboardKey>[] _keys = new List<KeyboardKey>[(int)GameAction.Count];
+    private readonly List<GamepadButton>[] _pads = new List<GamepadButton>[(int)GameAction.Count];
+
+    public InputMap()
+    {
+        for (int i = 0; i < _keys.Length; i++) { _keys[i] = new(); _pads[i] = new(); }
+        SetDefaults();
+    }
+
+    private void SetDefaults()
+    {
+        foreach (var l in _keys) l.Clear();
+        foreach (var l in _pads) l.Clear();
+        Bind(GameAction.MoveLeft, new[] { KeyboardKey.Left, KeyboardKey.A }, new[] { GamepadButton.LeftFaceLeft });
+        Bind(GameAction.MoveRight, new[] { KeyboardKey.Right, KeyboardKey.D }, new[] { GamepadButton.LeftFaceRight });
+        Bind(GameAction.Jump, new[] { KeyboardKey.Space, KeyboardKey.W, KeyboardKey.Up }, new[] { GamepadButton.RightFaceDown });
+        Bind(GameAction.Attack, new[] { KeyboardKey.J, KeyboardKey.X }, new[] { GamepadButton.RightFaceLeft });
+        Bind(GameAction.Skill, new[] { KeyboardKey.K, KeyboardKey.C }, new[] { GamepadButton.RightFaceUp });
+        Bind(GameAction.Hand, new[] { KeyboardKey.E, KeyboardKey.L }, new[] { GamepadButton.RightFaceRight });
+        Bind(GameAction.Potion, new[] { KeyboardKey.Q, KeyboardKey.H }, new[] { GamepadButton.LeftTrigger1 });
+        Bind(GameAction.Back, new[] { KeyboardKey.Escape, KeyboardKey.P }, new[] { GamepadButton.MiddleRight });
+        Bind(GameAction.Confirm, new[] { KeyboardKey.Enter, KeyboardKey.KpEnter }, new[] { GamepadButton.MiddleLeft });
+        Bind(GameAction.Screenshot, new[] { KeyboardKey.F12 }, Array.Empty<GamepadButton>());
+    }
+
+    private void Bind(GameAction a, KeyboardKey[] keys, GamepadButton[] pads)
+    {
+        _keys[(int)a].AddRange(keys);
+        _pads[(int)a].AddRange(pads);
+    }
+
+    public IReadOnlyList<KeyboardKey> KeysFor(GameAction a) => _keys[(int)a];
+    public IReadOnlyList<GamepadButton> ButtonsFor(GameAction a) => _pads[(int)a];
+
+    /// <summary>Reads the map from text; returns the problems found (each "file:line: message").</summary>
+    public List<string> Parse(string text, string fileName)
+    {
+        var problems = new List<string>();
+        var lines = text.Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            var line = lines[n].Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            int eq = line.IndexOf('=');
+            if (eq < 0) { problems.Add(fileName + ":" + (n + 1) + ": expected 'Action = key:Name ...'"); continue; }
+            var actionName = line[..eq].Trim();
+            if (!Enum.TryParse<GameAction>(actionName, out var action) || action == GameAction.Count)
+            {
+                problems.Add(fileName + ":" + (n + 1) + ": unknown action '" + actionName + "'");
+                continue;
+            }
+            var keys = new List<KeyboardKey>();
+            var pads = new List<GamepadButton>();
+            foreach (var tok in line[(eq + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (tok.StartsWith("key:") && Enum.TryParse<KeyboardKey>(tok[4..], out var k) && k != KeyboardKey.Null) keys.Add(k);
+                else if (tok.StartsWith("pad:") && Enum.TryParse<GamepadButton>(tok[4..], out var b) && b != GamepadButton.Unknown) pads.Add(b);
+                else problems.Add(fileName + ":" + (n + 1) + ": unknown key or button '" + tok + "'");
+            }
+            if (keys.Count + pads.Count == 0) continue; // a line of only bad names keeps the default
+            _keys[(int)action].Clear(); _keys[(int)action].AddRange(keys);
+            _pads[(int)action].Clear(); _pads[(int)action].AddRange(pads);
+        }
+        return problems;
+    }
+
+    public string Format()
+    {
+        var sb = new StringBuilder("# Controls: one line per action; key:<name> for keys, pad:<name> for gamepad buttons.\n");
+        for (int i = 0; i < (int)GameAction.Count; i++)
+        {
+            sb.Append((GameAction)i).Append(" =");
+            foreach (var k in _keys[i]) sb.Append(" key:").Append(k);
+            foreach (var p in _pads[i]) sb.Append(" pad:").Append(p);
+            sb.Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Loads the player's map from the data folder, writing the default map there when it is missing.</summary>
+    public static InputMap LoadOrCreate(string folder)
+    {
+        var map = new InputMap();
+        var path = Path.Combine(folder, FileName);
+        try
+        {
+            if (File.Exists(path))
+            {
+                foreach (var p in map.Parse(File.ReadAllText(path), path)) Log.Warn(p);
+            }
+            else
+            {
+                Directory.CreateDirectory(folder);
+                File.WriteAllText(path, map.Format());
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn(path + ": " + e.Message + "; using the default controls");
+        }
+        return map;
+    }
+
+    /// <summary>Current keyboard and first-gamepad state as an input frame (pointer filled by the backend).</summary>
+    public InputFrame Read()
+    {
+        var f = new InputFrame();
+        bool pad = Raylib.IsGamepadAvailable(0);
+        for (int i = 0; i < (int)GameAction.Count; i++)
+        {
+            bool down = false;
+            var ks = _keys[i];
+            for (int k = 0; k < ks.Count && !down; k++) down = Raylib.IsKeyDown(ks[k]);
+            if (pad)
+            {
+                var ps = _pads[i];
+                for (int k = 0; k < ps.Count && !down; k++) down = Raylib.IsGamepadButtonDown(0, ps[k]);
+            }
+            if (down) f.held |= 1u << i;
+        }
+        if (pad)
+        {
+            float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            f.axisX = MathF.Abs(x) < 0.2f ? 0f : Math.Clamp(x, -1f, 1f);
+        }
+        return f;
+    }
+}

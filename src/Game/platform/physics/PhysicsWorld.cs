@@ -1,0 +1,662 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Knight.Platform;
+
+/// <summary>
+/// The scene's 2D physics: owns the engine world, keeps bodies and transforms in step, runs the one
+/// physics step of the frame and then hands out the contact callbacks it produced.
+///
+/// Scale: one game unit is one physics metre (<see cref="UnitsPerMetre"/>). The game's characters are one to
+/// three units tall, which is the size range the engine is tuned for, so no conversion is applied anywhere.
+///
+/// Within the frame's physics slot, in this order:
+///   1. push: bodies and static colliders follow transforms that game code moved since the last sync;
+///      shape, layer and trigger changes of colliders are picked up;
+///   2. the engine step (skipped when the scaled frame time is 0: a paused game moves nothing and reports nothing);
+///   3. pull: dynamic and kinematic bodies write their pose back to their transforms;
+///   4. contacts: the set of touching collider pairs (solid ones from the engine, trigger overlaps tested
+///      here) is compared with the last frame's and enter, stay and
+///      exit callbacks go out, sorted by collider creation order, after the step and never during it.
+/// </summary>
+public sealed class PhysicsWorld : IFrameSystem
+{
+    public const float UnitsPerMetre = 1f;
+    public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
+
+    /// <summary>Base gravity in units per second squared.</summary>
+    public Vector2 gravity = DefaultGravity;
+    /// <summary>The game's feel factor on gravity (scene data), applied on top of <see cref="gravity"/>.</summary>
+    public float gravityMultiplier = 1f;
+
+    public readonly World world;
+    public readonly Scene scene;
+
+    private readonly int[] _collisionMask = new int[32];
+    private readonly List<Rigidbody2D> _bodies = new();
+    private readonly List<Collider2D> _colliders = new();
+    private readonly List<Collider2D> _scratch = new();
+
+    public PhysicsWorld(Scene scene)
+    {
+        this.scene = scene;
+        world = new World(Rigidbody2D.A(gravity * gravityMultiplier));
+        for (int i = 0; i < 32; i++) _collisionMask[i] = -1;
+        _queryCallback = OnQueryFixture;
+        _triggerCallback = OnTriggerCandidate;
+        world.ContactManager.ContactFilter = SolidPairsOnly;
+    }
+
+    /// <summary>Creates the world for <paramref name="scene"/> and plugs it into the scene's physics slot.
+    /// Bodies and colliders already live in the scene join it.</summary>
+    public static PhysicsWorld Install(Scene scene)
+    {
+        var w = new PhysicsWorld(scene);
+        scene.Physics = w;
+        for (int i = 0; i < scene.roots.Count; i++) w.AdoptExisting(scene.roots[i]);
+        return w;
+    }
+
+    internal static PhysicsWorld? For(Scene scene) => scene.Physics as PhysicsWorld;
+
+    /// <summary>The world of the active scene, if it has one.</summary>
+    public static PhysicsWorld? Current => Scene.Active?.Physics as PhysicsWorld;
+
+    private void AdoptExisting(GameObject go)
+    {
+        if (!go.activeInHierarchy) return;
+        var rb = go.GetComponent<Rigidbody2D>();
+        if (rb != null && rb.isActiveAndEnabled && !rb.inWorld) { rb.world = this; AddBody(rb); }
+        for (int i = 0; i < go.components.Count; i++)
+            if (go.components[i] is Collider2D c && c.isActiveAndEnabled && !c.inWorld) { c.world = this; AddCollider(c); }
+        var ch = go.transform.children;
+        for (int i = 0; i < ch.Count; i++) AdoptExisting(ch[i].gameObject);
+    }
+
+    // ---------------------------------------------------------------- layers
+
+    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> stop touching each other.</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        CheckLayer(a); CheckLayer(b);
+        if (ignore) { _collisionMask[a] &= ~(1 << b); _collisionMask[b] &= ~(1 << a); }
+        else { _collisionMask[a] |= 1 << b; _collisionMask[b] |= 1 << a; }
+        for (int i = 0; i < _colliders.Count; i++) ApplyFilter(_colliders[i]);
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b)
+    {
+        CheckLayer(a); CheckLayer(b);
+        return (_collisionMask[a] & (1 << b)) == 0;
+    }
+
+    /// <summary>Bit mask of the layers that layer <paramref name="layer"/> touches.</summary>
+    public int GetLayerCollisionMask(int layer) { CheckLayer(layer); return _collisionMask[layer]; }
+
+    private static void CheckLayer(int l)
+    {
+        if ((uint)l > 31) throw new ArgumentOutOfRangeException(nameof(l), l, "physics layers are 0..31");
+    }
+
+    private void ApplyFilter(Collider2D c)
+    {
+        int layer = c.gameObject.layer & 31;
+        c.cachedLayer = c.gameObject.layer;
+        if (c.fixture == null) return;
+        var cat = (Category)(1 << layer);
+        if (c.fixture.CollisionCategories != cat) c.fixture.CollisionCategories = cat;
+        var with = (Category)_collisionMask[layer];
+        if (c.fixture.CollidesWith != with) c.fixture.CollidesWith = with;
+    }
+
+    internal bool LayersTouch(int a, int b) => (_collisionMask[a & 31] & (1 << (b & 31))) != 0;
+
+    // ---------------------------------------------------------------- bodies
+
+    internal void AddBody(Rigidbody2D rb)
+    {
+        if (rb.inWorld) return;
+        var p = rb.transform.position;
+        rb.CreateOrEnableBody(world, new Vector2(p.X, p.Y), rb.transform.rotationZ);
+        rb.inWorld = true;
+        _bodies.Add(rb);
+
+        // Colliders parked on this body while it was away: keep those about to come back, drop the rest.
+        var list = rb.body!.FixtureList;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var c = (Collider2D)list[i].Tag;
+            if (c.inWorld) continue;
+            bool comingBack = c.enabled && c.gameObject.activeInHierarchy && NearestBody(c) == rb;
+            if (!comingBack) { rb.body.Remove(c.fixture!); c.fixtureBody = null; }
+        }
+
+        // Colliders already live below this object now ride on it.
+        _scratch.Clear();
+        rb.gameObject.GetComponentsInChildren(_scratch);
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            var c = _scratch[i];
+            if (c.inWorld && c.rb != rb && NearestBody(c) == rb) { RemoveCollider(c); AddCollider(c); }
+        }
+        _scratch.Clear();
+        rb.ApplyMass();
+    }
+
+    internal void RemoveBody(Rigidbody2D rb)
+    {
+        if (!rb.inWorld) return;
+        bool goingDown = !rb.gameObject.activeInHierarchy;
+        for (int i = rb.attached.Count - 1; i >= 0; i--)
+        {
+            var c = rb.attached[i];
+            if (goingDown)
+            {
+                // The colliders go down with the object; their fixtures stay parked on the body.
+                ReleasePairs(c);
+            }
+            else
+            {
+                RemoveCollider(c);
+                if (c.isActiveAndEnabled) { rb.inWorld = false; AddCollider(c); rb.inWorld = true; }
+            }
+        }
+        rb.inWorld = false;
+        _bodies.Remove(rb);
+        rb.body!.Enabled = false;
+    }
+
+    internal void SetSimulated(Rigidbody2D rb, bool on)
+    {
+        if (!on) for (int i = 0; i < rb.attached.Count; i++) ReleasePairs(rb.attached[i]);
+        rb.body!.Enabled = on;
+        if (on)
+        {
+            var p = rb.transform.position;
+            rb.body.SetTransform(Rigidbody2D.A(new Vector2(p.X, p.Y)), rb.transform.rotationZ * MathF.PI / 180f);
+            rb.body.Awake = true;
+        }
+    }
+
+    private static Rigidbody2D? NearestBody(Collider2D c)
+    {
+        for (var t = c.transform; t != null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody2D>();
+            if (rb != null && rb.inWorld) return rb;
+        }
+        return null;
+    }
+
+    // ---------------------------------------------------------------- colliders
+
+    internal void AddCollider(Collider2D c)
+    {
+        if (c.inWorld) return;
+        var rb = NearestBody(c);
+        Body target;
+        if (rb != null) target = rb.body!;
+        else
+        {
+            if (c.ownBody == null)
+            {
+                c.ownBody = world.CreateBody(AVec.Zero, 0f, BodyType.Static);
+                c.ownBody.Tag = c;
+            }
+            target = c.ownBody;
+            target.Enabled = true;
+        }
+
+        if (c.fixtureBody != null && c.fixtureBody != target)
+        {
+            c.fixtureBody.Remove(c.fixture!);
+            c.fixtureBody = null;
+        }
+        c.rb = rb;
+        c.inWorld = true;
+        InsertById(_colliders, c);
+        rb?.attached.Add(c);
+        Refit(c, force: true);
+        rb?.ApplyMass();
+    }
+
+    internal void RemoveCollider(Collider2D c)
+    {
+        if (!c.inWorld) return;
+        ReleasePairs(c);
+        c.inWorld = false;
+        _colliders.Remove(c);
+        var rb = c.rb;
+        if (rb != null)
+        {
+            rb.attached.Remove(c);
+            // A body on its way down keeps the fixture parked, ready for the object's next activation.
+            if (rb.inWorld && c.fixtureBody != null) { c.fixtureBody.Remove(c.fixture!); c.fixtureBody = null; rb.ApplyMass(); }
+        }
+        else if (c.ownBody != null) c.ownBody.Enabled = false;
+        c.rb = null;
+    }
+
+    private static void InsertById(List<Collider2D> list, Collider2D c)
+    {
+        int i = list.Count;
+        while (i > 0 && list[i - 1].id > c.id) i--;
+        list.Insert(i, c);
+    }
+
+    /// <summary>Brings the collider's fixture in line with its transform, size, offset, layer and trigger flag.</summary>
+    private void Refit(Collider2D c, bool force)
+    {
+        var box = c.ComputeWorldBox();
+        c.worldBox = box;
+        Body body;
+        Vector2 lc; float la;
+        if (c.rb != null)
+        {
+            body = c.rb.body!;
+            // The frame of the body is the rigidbody object's pose, which the push has just made current.
+            var bp = Rigidbody2D.N(body.Position);
+            float ba = body.Rotation;
+            float cs = MathF.Cos(-ba), sn = MathF.Sin(-ba);
+            var d = box.center - bp;
+            lc = new Vector2(d.X * cs - d.Y * sn, d.X * sn + d.Y * cs);
+            la = box.angle - ba;
+        }
+        else
+        {
+            body = c.ownBody!;
+            lc = Vector2.Zero; la = 0f;
+            var pos = Rigidbody2D.A(box.center);
+            if (force || body.Position != pos || body.Rotation != box.angle) body.SetTransform(pos, box.angle);
+        }
+
+        bool sameShape = c.fixture != null && Near(lc, c.localCenter, 1e-3f) && Near(box.half, c.halfSize, 1e-4f)
+            && MathF.Abs(la - c.localAngle) <= 1e-4f;
+        if (!sameShape)
+        {
+            if (c.fixtureBody != null) c.fixtureBody.Remove(c.fixture!);
+            c.localCenter = lc; c.halfSize = box.half; c.localAngle = la;
+            c.fixture = body.CreateFixture(MakeBox(box.half, lc, la));
+            c.fixture.Tag = c;
+            c.fixture.Friction = 0.4f;
+            c.fixtureBody = body;
+            c.cachedLayer = -1;
+            c.cachedTrigger = !c.isTrigger;
+            c.rb?.ApplyMass();
+        }
+        else if (c.fixtureBody != body)
+        {
+            c.fixtureBody?.Remove(c.fixture!);
+            body.Add(c.fixture!);
+            c.fixtureBody = body;
+            c.rb?.ApplyMass();
+        }
+        if (c.cachedTrigger != c.isTrigger)
+        {
+            c.cachedTrigger = c.isTrigger;
+            c.fixture!.IsSensor = c.isTrigger;
+            // Re-seat the fixture so the engine drops or remakes its solid contacts under the new flag.
+            body.Remove(c.fixture);
+            body.Add(c.fixture);
+            c.rb?.ApplyMass();
+        }
+        if (c.cachedLayer != c.gameObject.layer) ApplyFilter(c);
+    }
+
+    // Tolerances sit well above float noise at stage coordinates (hundreds of units) so a body that merely
+    // moved never rebuilds its fixtures, and well below anything a player could see.
+    private static bool Near(Vector2 a, Vector2 b, float tol) => MathF.Abs(a.X - b.X) <= tol && MathF.Abs(a.Y - b.Y) <= tol;
+
+    private static PolygonShape MakeBox(Vector2 half, Vector2 center, float angle)
+    {
+        // Degenerate boxes (zero size) would upset the engine; keep a sliver instead.
+        float hx = MathF.Max(half.X, 0.005f), hy = MathF.Max(half.Y, 0.005f);
+        float cs = MathF.Cos(angle), sn = MathF.Sin(angle);
+        var v = new Vertices(4);
+        v.Add(Corner(-hx, -hy)); v.Add(Corner(hx, -hy)); v.Add(Corner(hx, hy)); v.Add(Corner(-hx, hy));
+        return new PolygonShape(v, 1f);
+
+        AVec Corner(float x, float y) => new(center.X + x * cs - y * sn, center.Y + x * sn + y * cs);
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    public void Step(float dt, float unscaledDt) => Step(dt);
+
+    /// <summary>One physics frame of <paramref name="dt"/> scaled seconds; nothing happens at 0.</summary>
+    public void Step(float dt)
+    {
+        if (dt <= 0f) return;
+        SyncTransforms();
+        ApplyGravityAndMoves(dt);
+        world.Step(dt);
+        Pull();
+        FindContacts();
+        Dispatch();
+    }
+
+    /// <summary>Makes bodies and colliders follow transforms that game code moved since the last sync.</summary>
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var tp = rb.transform.position;
+            var p = new Vector2(tp.X, tp.Y);
+            float r = rb.transform.rotationZ;
+            if (p == rb.syncedPosition && r == rb.syncedRotation) continue;
+            rb.body!.SetTransform(Rigidbody2D.A(p), r * MathF.PI / 180f);
+            if (rb.bodyType != RigidbodyType2D.Static) rb.body.Awake = true;
+            rb.syncedPosition = p; rb.syncedRotation = r;
+        }
+        for (int i = 0; i < _colliders.Count; i++) Refit(_colliders[i], force: false);
+    }
+
+    private void ApplyGravityAndMoves(float dt)
+    {
+        var g = gravity * gravityMultiplier;
+        var ag = Rigidbody2D.A(g);
+        if (world.Gravity != ag) world.Gravity = ag;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var b = rb.body!;
+            if (rb.hasMoveTarget)
+            {
+                rb.velocityBeforeMove = Rigidbody2D.N(b.LinearVelocity);
+                b.LinearVelocity = Rigidbody2D.A((rb.moveTarget - Rigidbody2D.N(b.Position)) / dt);
+            }
+            // The engine knows gravity on or off; other scales get the difference as a force.
+            float gs = rb.gravityScale;
+            if (gs != 0f && gs != 1f && rb.bodyType == RigidbodyType2D.Dynamic && b.Enabled && b.Awake)
+                b.ApplyForce(Rigidbody2D.A(g * ((gs - 1f) * b.Mass)));
+        }
+    }
+
+    private void Pull()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var b = rb.body!;
+            if (rb.hasMoveTarget)
+            {
+                rb.hasMoveTarget = false;
+                b.LinearVelocity = Rigidbody2D.A(rb.velocityBeforeMove);
+                // The engine caps a step at two units; a kinematic body has nothing to resolve, so it lands exactly.
+                if (rb.bodyType == RigidbodyType2D.Kinematic) b.SetTransform(Rigidbody2D.A(rb.moveTarget), b.Rotation);
+            }
+            if (rb.bodyType == RigidbodyType2D.Static || !b.Enabled) continue;
+            var p = Rigidbody2D.N(b.Position);
+            float r = b.Rotation * 180f / MathF.PI;
+            var t = rb.transform;
+            if (p != rb.syncedPosition) t.position = new Vector3(p, t.position.Z);
+            if (r != rb.syncedRotation) t.rotationZ = r;
+            var tp = t.position;
+            rb.syncedPosition = new Vector2(tp.X, tp.Y);
+            rb.syncedRotation = t.rotationZ;
+
+            float cs = MathF.Cos(b.Rotation), sn = MathF.Sin(b.Rotation);
+            for (int k = 0; k < rb.attached.Count; k++)
+            {
+                var c = rb.attached[k];
+                var lc = c.localCenter;
+                var wc = p + new Vector2(lc.X * cs - lc.Y * sn, lc.X * sn + lc.Y * cs);
+                c.worldBox = new Box(wc, c.halfSize, b.Rotation + c.localAngle);
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- contacts
+
+    private struct Pair
+    {
+        public Collider2D a, b;      // a.id < b.id
+        public long key;
+        public bool trigger;
+        public Vector2 normal;       // from a towards b
+    }
+
+    private enum Kind : byte { Enter, Stay, Exit }
+
+    private struct ContactEvent
+    {
+        public Kind kind;
+        public Pair pair;
+    }
+
+    private sealed class PairOrder : IComparer<Pair>
+    {
+        public static readonly PairOrder Instance = new();
+        public int Compare(Pair x, Pair y) => x.key.CompareTo(y.key);
+    }
+
+    private List<Pair> _pairs = new();
+    private List<Pair> _next = new();
+    private readonly List<ContactEvent> _events = new();
+    private readonly Collision2D _collision = new();
+    private bool _dispatching;
+
+    private static long Key(Collider2D a, Collider2D b) => ((long)a.id << 32) | (uint)b.id;
+
+    private void AddPair(Collider2D x, Collider2D y, bool trigger, Vector2 normalXY)
+    {
+        if (x.id > y.id) { (x, y) = (y, x); normalXY = -normalXY; }
+        _next.Add(new Pair { a = x, b = y, key = Key(x, y), trigger = trigger, normal = normalXY });
+    }
+
+    private void FindContacts()
+    {
+        _next.Clear();
+        var head = world.ContactList;
+        for (Contact c = head.Next; c != head; c = c.Next)
+        {
+            if (!c.IsTouching) continue;
+            var fa = c.FixtureA; var fb = c.FixtureB;
+            if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb || !ca.inWorld || !cb.inWorld) continue;
+            if (!fa.Body.Enabled || !fb.Body.Enabled) continue;
+            if (fa.IsSensor || fb.IsSensor) continue; // a flag flipped since the contact was made
+            c.GetWorldManifold(out var wn, out _);
+            AddPair(ca, cb, false, Rigidbody2D.N(wn));
+        }
+        FindTriggerPairs();
+
+        // The engine's contact list keeps its order from frame to frame, so this is close to linear; the
+        // framework sort would also cost a delegate per call.
+        for (int s = 1; s < _next.Count; s++)
+        {
+            var x = _next[s];
+            int k = s - 1;
+            while (k >= 0 && _next[k].key > x.key) { _next[k + 1] = _next[k]; k--; }
+            _next[k + 1] = x;
+        }
+
+        // Merge last frame's sorted pairs with this frame's.
+        int i = 0, j = 0;
+        while (i < _pairs.Count || j < _next.Count)
+        {
+            if (j >= _next.Count || (i < _pairs.Count && _pairs[i].key < _next[j].key))
+            {
+                _events.Add(new ContactEvent { kind = Kind.Exit, pair = _pairs[i] }); i++;
+            }
+            else if (i >= _pairs.Count || _next[j].key < _pairs[i].key)
+            {
+                _events.Add(new ContactEvent { kind = Kind.Enter, pair = _next[j] }); j++;
+            }
+            else
+            {
+                _events.Add(new ContactEvent { kind = Kind.Stay, pair = _next[j] }); i++; j++;
+            }
+        }
+        (_pairs, _next) = (_next, _pairs);
+        _next.Clear();
+    }
+
+    // Trigger overlaps are found here rather than by the engine's sensors, for two reasons: the engine makes
+    // no contact unless one side is dynamic, yet a kinematic projectile must notice static scenery; and its
+    // sensor test allocates on every update. A trigger pair needs one side on a moving (dynamic or
+    // kinematic) body, as solid contacts do.
+    private Collider2D? _triggerProbe;
+    private readonly QueryReportFixtureDelegate _triggerCallback;
+
+    private void FindTriggerPairs()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.isTrigger || c.fixtureBody == null || !c.fixtureBody.Enabled) continue;
+            _triggerProbe = c;
+            c.worldBox.GetAabb(out var lo, out var hi);
+            var aabb = new AABB(Rigidbody2D.A(lo), Rigidbody2D.A(hi));
+            world.QueryAABB(_triggerCallback, ref aabb);
+        }
+        _triggerProbe = null;
+    }
+
+    private bool OnTriggerCandidate(Fixture f)
+    {
+        var me = _triggerProbe!;
+        if (f.Tag is not Collider2D other || !other.inWorld || other.fixtureBody == me.fixtureBody) return true;
+        if (other.isTrigger && other.id < me.id) return true; // two triggers: found from the older one
+        if (me.fixtureBody!.BodyType == BodyType.Static && other.fixtureBody!.BodyType == BodyType.Static) return true;
+        if (!LayersTouch(me.gameObject.layer, other.gameObject.layer)) return true;
+        if (!Geometry.Overlap(me.worldBox, other.worldBox)) return true;
+        AddPair(me, other, true, Vector2.Zero);
+        return true;
+    }
+
+    private static bool SolidPairsOnly(Fixture a, Fixture b) => !a.IsSensor && !b.IsSensor;
+
+    /// <summary>Ends every contact of <paramref name="c"/> now: the other side gets its exit callback.</summary>
+    private void ReleasePairs(Collider2D c)
+    {
+        int w = 0, before = _events.Count;
+        for (int i = 0; i < _pairs.Count; i++)
+        {
+            var p = _pairs[i];
+            if (p.a != c && p.b != c) { _pairs[w++] = p; continue; }
+            // A pair whose enter is still waiting in this dispatch was never announced: no exit either.
+            if (!EnterPending(p.key)) _events.Add(new ContactEvent { kind = Kind.Exit, pair = p });
+        }
+        _pairs.RemoveRange(w, _pairs.Count - w);
+        if (_events.Count > before && !_dispatching) Dispatch();
+    }
+
+    private bool EnterPending(long key)
+    {
+        if (!_dispatching) return false;
+        for (int i = _dispatchIndex + 1; i < _events.Count; i++)
+            if (_events[i].kind == Kind.Enter && _events[i].pair.key == key) return true;
+        return false;
+    }
+
+    private int _dispatchIndex;
+
+    private void Dispatch()
+    {
+        if (_dispatching) return;
+        _dispatching = true;
+        try
+        {
+            // Callbacks may deactivate objects; the exits that causes are appended and handled in this loop.
+            for (int i = 0; i < _events.Count; i++)
+            {
+                _dispatchIndex = i;
+                var e = _events[i];
+                var p = e.pair;
+                if (e.kind != Kind.Exit && !StillTouching(p)) continue;
+                Send(e.kind, p.a, p.b, p.trigger, -p.normal);
+                Send(e.kind, p.b, p.a, p.trigger, p.normal);
+            }
+        }
+        finally
+        {
+            _events.Clear();
+            _dispatching = false;
+        }
+    }
+
+    private bool StillTouching(Pair p)
+    {
+        if (!p.a.inWorld || !p.b.inWorld) return false;
+        int i = _pairs.BinarySearch(p, PairOrder.Instance);
+        return i >= 0;
+    }
+
+    private void Send(Kind kind, Collider2D self, Collider2D other, bool trigger, Vector2 normal)
+    {
+        var go = self.gameObject;
+        if (!go.activeInHierarchy || go.destroyed) return;
+        var list = go.components;
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+        {
+            var comp = list[i];
+            try
+            {
+                if (trigger)
+                {
+                    if (kind == Kind.Enter) comp.OnTriggerEnter2D(other);
+                    else if (kind == Kind.Stay) comp.OnTriggerStay2D(other);
+                    else comp.OnTriggerExit2D(other);
+                }
+                else
+                {
+                    var col = _collision;
+                    col.collider = other; col.otherCollider = self; col.normal = normal;
+                    if (kind == Kind.Enter) comp.OnCollisionEnter2D(col);
+                    else if (kind == Kind.Stay) comp.OnCollisionStay2D(col);
+                    else comp.OnCollisionExit2D(col);
+                }
+            }
+            catch (Exception ex)
+            {
+                Scene.CountException();
+                Log.Error("contact callback " + comp.GetType().Name + " on " + go.name + ": " + ex);
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- queries (used by Physics2D)
+
+    private readonly QueryReportFixtureDelegate _queryCallback;
+    private readonly List<Collider2D> _candidates = new();
+
+    private bool OnQueryFixture(Fixture f)
+    {
+        if (f.Tag is Collider2D c && c.inWorld) _candidates.Add(c);
+        return true;
+    }
+
+    /// <summary>Colliders whose engine boxes touch the area, filtered by mask and the trigger switch, in creation order.</summary>
+    internal List<Collider2D> Candidates(Vector2 lo, Vector2 hi, int layerMask)
+    {
+        _candidates.Clear();
+        var aabb = new AABB(Rigidbody2D.A(lo), Rigidbody2D.A(hi));
+        world.QueryAABB(_queryCallback, ref aabb);
+        for (int i = _candidates.Count - 1; i >= 0; i--)
+        {
+            var c = _candidates[i];
+            if ((layerMask & (1 << (c.gameObject.layer & 31))) == 0 || (c.isTrigger && !Physics2D.queriesHitTriggers))
+                _candidates.RemoveAt(i);
+        }
+        // Small lists: an insertion sort keeps creation order without allocating.
+        for (int i = 1; i < _candidates.Count; i++)
+        {
+            var x = _candidates[i];
+            int j = i - 1;
+            while (j >= 0 && _candidates[j].id > x.id) { _candidates[j + 1] = _candidates[j]; j--; }
+            _candidates[j + 1] = x;
+        }
+        return _candidates;
+    }
+
+    internal IReadOnlyList<Collider2D> colliders => _colliders;
+}
