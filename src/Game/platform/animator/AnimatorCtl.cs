@@ -8,7 +8,7 @@ namespace Knight.Platform;
 /// implements <see cref="IAnimationEventReceiver"/>. Unknown triggers are ignored, as scenery often has
 /// fewer clips than the triggers sent to it.
 /// </summary>
-public sealed class AnimatorCtl : Component
+public sealed class AnimatorCtl : Component, ITriggerTarget
 {
     /// <summary>Controller to load (content/animators/NAME.anim) on wake, unless <see cref="Initialize"/> ran first.</summary>
     public string controllerName = "";
@@ -62,6 +62,8 @@ public sealed class AnimatorCtl : Component
 
     /// <summary>Plays the clip named by the trigger from its start; false when the controller has no such clip.</summary>
     public bool SetTrigger(string trigger) => Play(trigger);
+
+    void ITriggerTarget.SetTrigger(string name) => Play(name);
 
     public bool Play(string clipName)
     {
