@@ -63,7 +63,7 @@ public static class Showcase
 
     private static void BuildUi(SkeletonDemo demo)
     {
-        var root = UIRect.Create("Showcase UI");
+        var root = UIRect.Create("Showcase UI").Stretch();
         root.Add<UICanvas>().sortingLayer = 10;
 
         var title = UIRect.Create("Title", root.transform).Place(new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(900, 60));
