@@ -23,6 +23,7 @@ public sealed class GameApp
         this.options = options;
         Time.Reset();
         Input.Reset();
+        Scene.ResetExceptionCount();
         Rng.SetSeed(options.seed);
         Device.ForceOffline = options.offline;
         if (options.dataDir != null) Storage.SetDataDir(options.dataDir);
@@ -34,6 +35,7 @@ public sealed class GameApp
         AudioCtr.ins = null; AudioCtr.nBGM = 0; AudioCtr.nMusic = 0;
 
         scene = new Scene();
+        PhysicsWorld.Install(scene);
         Build();
     }
 
@@ -57,6 +59,7 @@ public sealed class GameApp
         var services = new GameObject("Services");
         services.AddComponent<FScript>();
         services.AddComponent<NC>();
+        services.AddComponent<ScreenshotHandler>();
 
         var launcherGo = new GameObject("Launcher");
         loading = launcherGo.AddComponent<LoadingScreen>();
@@ -94,6 +97,7 @@ public sealed class GameApp
         {
             Step(default);
             backend.Render(scene);
+            ScreenCapture.Service(backend);
             backend.Present();
             scene.EndFrame();
         }
