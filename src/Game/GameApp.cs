@@ -14,6 +14,7 @@ public sealed class GameApp
     public LoadingScreen loading = null!;
     public GameObject title = null!;
     public readonly AudioBank audio;
+    public readonly UISystem ui;
 
     // Rendering every clip takes a few hundred milliseconds; silent runs (tests, CI, bots) share one bank.
     private static AudioBank? _silentBank;
@@ -36,7 +37,12 @@ public sealed class GameApp
 
         scene = new Scene();
         PhysicsWorld.Install(scene);
-        Build();
+        TweenSystem.Install(scene);
+        SkeletonSystem.Install(scene);
+        AnimatorSystem.Install(scene);
+        ui = UISystem.Install(scene);
+        if (options.showcase) Showcase.Build(scene, this.audio, options.showcaseSkeletons, options.showcaseBodies);
+        else Build();
     }
 
     private static void ResetSingletons()
@@ -86,6 +92,7 @@ public sealed class GameApp
     public void Step(in InputFrame input)
     {
         Input.SetFrame(input);
+        ui.Process();
         scene.Frame();
     }
 
