@@ -5,10 +5,10 @@ namespace Knight;
 /// <summary>Builds the game's world after boot: pool, HUD, knight, popups, home screen, stages, camera rig, mask and notices.</summary>
 public static partial class GameWorld
 {
-    /// <summary>Canvas order of the transition mask: above the HUD and the popups.</summary>
-    public const int MaskSortingOrder = 900;
-    /// <summary>Canvas order of the notices: above everything, the mask included.</summary>
-    public const int NoticeSortingOrder = 950;
+    /// <summary>Canvas layer of the transition mask: above the title, the HUD and the popups, below the loading screen (100).</summary>
+    public const int MaskSortingLayer = 50;
+    /// <summary>Canvas layer of the notices: above the mask, so a refusal to start a stage is read over it.</summary>
+    public const int NoticeSortingLayer = 60;
 
     public static void Build(GameApp app)
     {
@@ -42,9 +42,9 @@ public static partial class GameWorld
 
         game.UI_GAME = hud.gameObject;
         game.UI_POPUP = popups.gameObject;
-        game.MaskTransition = MaskTransition.Create(MaskSortingOrder);
+        game.MaskTransition = MaskTransition.Create(MaskSortingLayer);
         game.MANDENCHUYENCANH = game.MaskTransition.gameObject;
-        var notices = NoticeBox.Create(NoticeSortingOrder);
+        var notices = NoticeBox.Create(NoticeSortingLayer);
         game.boxNoti = notices.gameObject;
         game.txNoti = notices.text;
     }

@@ -31,12 +31,12 @@ public sealed class MaskTransition : UIGraphic
     public UIGroup Group(int child) => _groups[child];
 
     /// <summary>Builds the mask on its own canvas, drawn above everything but the notices; it starts hidden.</summary>
-    public static MaskTransition Create(int sortingOrder, Transform? parent = null)
+    public static MaskTransition Create(int sortingLayer, Transform? parent = null)
     {
         var rect = UIRect.Create("MaskTransition", parent);
         rect.Stretch();
         var canvas = rect.Add<UICanvas>();
-        canvas.sortingOrder = sortingOrder;
+        canvas.sortingLayer = sortingLayer;
         var mask = rect.Add<MaskTransition>();
         mask.color = FlowColors.MaskDark;
 

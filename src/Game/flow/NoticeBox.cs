@@ -23,11 +23,11 @@ public sealed class NoticeBox : Component
     public float elapsed => _t;
 
     /// <summary>Builds the notice canvas with its box; the box starts hidden.</summary>
-    public static NoticeBox Create(int sortingOrder, Transform? parent = null)
+    public static NoticeBox Create(int sortingLayer, Transform? parent = null)
     {
         var root = UIRect.Create("Notices", parent);
         root.Stretch();
-        root.Add<UICanvas>().sortingOrder = sortingOrder;
+        root.Add<UICanvas>().sortingLayer = sortingLayer;
 
         var boxRect = UIRect.Create("boxNoti", root.transform);
         boxRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(820f, 84f), new Vector2(0.5f, 0f));
@@ -44,7 +44,7 @@ public sealed class NoticeBox : Component
         var trimRect = UIRect.Create("Trim", boxRect.transform);
         trimRect.Stretch(6f, 6f, 6f, 6f);
         var trim = trimRect.Add<UIImage>();
-        trim.shape = UIShape.Rounded; trim.cornerRadius = 19f; trim.color = Color.Clear;
+        trim.shape = UIShape.Rounded; trim.cornerRadius = 19f; trim.color = FlowColors.Panel;
         trim.outlineWidth = 2f; trim.outlineColor = FlowColors.WarmGold;
         trim.raycastTarget = false;
 

@@ -17,7 +17,7 @@ public sealed class FloatLabel
 public sealed class FloatIcon
 {
     /// <summary>Native size of the drawn shapes, in the text's pixels.</summary>
-    public const float ShapePixels = 44f;
+    public const float ShapePixels = 56f;
 
     public bool shown;
     public Sprite? sprite;
@@ -37,7 +37,7 @@ public sealed class txEffCtr : Renderer
 {
     public const float LifeSeconds = 1.0f;
     public const float RiseUnits = 1.6f;
-    public const float FontPixels = 46f;
+    public const float FontPixels = 60f;
 
     public readonly FloatLabel tx = new();
     public readonly FloatIcon icon = new();
