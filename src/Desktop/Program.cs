@@ -27,24 +27,41 @@ public static class Program
             Console.WriteLine("wrote " + n + " sounds to " + options.exportSounds);
             return 0;
         }
-        return Run(options);
+        InputReplay? replay = null;
+        if (options.replay != null)
+        {
+            replay = InputReplay.Load(options.replay, out var replayError);
+            if (replay == null)
+            {
+                Console.Error.WriteLine("gilded-knight: " + replayError);
+                return 2;
+            }
+            if (!options.seedGiven) options.seed = replay.seed;
+            if (options.frames < 0) options.frames = replay.Count;
+        }
+        return Run(options, replay);
     }
 
     /// <summary>Initialise, then update and draw until the window closes or the frame budget runs out.</summary>
-    public static int Run(GameOptions options)
+    public static int Run(GameOptions options, InputReplay? replay = null)
     {
         if (options.dataDir != null) Storage.SetDataDir(options.dataDir);
         IBackend backend = options.headless
             ? new HeadlessBackend()
             : new RaylibBackend("Gilded Knight", InputMap.LoadOrCreate(Storage.DataDir));
+        ScreenshotHandler.screenSize = backend.ScreenSize;
         AudioBank? bank = options.headless ? null : AudioBank.Load(RaylibAudioOutput.Open());
+        var recording = options.record != null ? new InputReplay { seed = options.seed } : null;
         try
         {
             var app = new GameApp(options, bank);
             for (int frame = 0; options.frames < 0 || frame < options.frames; frame++)
             {
                 if (backend.ShouldClose) break;
-                app.Step(backend.PollInput());
+                var input = backend.PollInput();
+                if (replay != null) input = replay[frame];
+                recording?.Add(input);
+                app.Step(input);
                 backend.Render(app.scene);
                 if (options.screenshot != null && frame == options.frames - 1) ScreenCapture.Request(options.screenshot);
                 ScreenCapture.Service(backend);
@@ -55,6 +72,11 @@ public static class Program
         }
         finally
         {
+            if (recording != null && options.record != null)
+            {
+                recording.Save(options.record);
+                Console.WriteLine("recorded " + recording.Count + " frames to " + options.record);
+            }
             bank?.Dispose();
             backend.Dispose();
         }

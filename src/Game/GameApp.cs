@@ -14,6 +14,7 @@ public sealed class GameApp
     public LoadingScreen loading = null!;
     public GameObject title = null!;
     public readonly AudioBank audio;
+    public readonly UISystem ui;
 
     // Rendering every clip takes a few hundred milliseconds; silent runs (tests, CI, bots) share one bank.
     private static AudioBank? _silentBank;
@@ -23,6 +24,7 @@ public sealed class GameApp
         this.options = options;
         Time.Reset();
         Input.Reset();
+        Scene.ResetExceptionCount();
         Rng.SetSeed(options.seed);
         Device.ForceOffline = options.offline;
         if (options.dataDir != null) Storage.SetDataDir(options.dataDir);
@@ -34,7 +36,13 @@ public sealed class GameApp
         AudioCtr.ins = null; AudioCtr.nBGM = 0; AudioCtr.nMusic = 0;
 
         scene = new Scene();
-        Build();
+        PhysicsWorld.Install(scene);
+        TweenSystem.Install(scene);
+        SkeletonSystem.Install(scene);
+        AnimatorSystem.Install(scene);
+        ui = UISystem.Install(scene);
+        if (options.showcase) Showcase.Build(scene, this.audio, options.showcaseSkeletons, options.showcaseBodies);
+        else Build();
     }
 
     private static void ResetSingletons()
@@ -57,6 +65,7 @@ public sealed class GameApp
         var services = new GameObject("Services");
         services.AddComponent<FScript>();
         services.AddComponent<NC>();
+        services.AddComponent<ScreenshotHandler>();
 
         var launcherGo = new GameObject("Launcher");
         loading = launcherGo.AddComponent<LoadingScreen>();
@@ -83,6 +92,7 @@ public sealed class GameApp
     public void Step(in InputFrame input)
     {
         Input.SetFrame(input);
+        ui.Process();
         scene.Frame();
     }
 
@@ -94,6 +104,7 @@ public sealed class GameApp
         {
             Step(default);
             backend.Render(scene);
+            ScreenCapture.Service(backend);
             backend.Present();
             scene.EndFrame();
         }

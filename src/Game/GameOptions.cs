@@ -13,8 +13,14 @@ public sealed class GameOptions
     public bool offline;
     public string? screenshot;
     public bool showcase;
+    /// <summary>Extra load for the showcase (the benchmark sets these).</summary>
+    public int showcaseSkeletons, showcaseBodies;
     public bool help;
     public string? exportSounds;
+    public string? record;
+    public string? replay;
+    /// <summary>Set when --seed was given, so a replay's own seed does not override it.</summary>
+    public bool seedGiven;
 
     public const string Usage =
 @"gilded-knight [options]
@@ -25,6 +31,8 @@ public sealed class GameOptions
   --seed N             seed of the game's random source (default 12345)
   --offline            behave as if there were no network
   --screenshot FILE    with --frames: save the last frame as a PNG
+  --record FILE        write the input of every frame to FILE (with the seed)
+  --replay FILE        play recorded input back instead of the devices (uses its seed)
   --showcase           open the engine showcase instead of the game
   --export-sounds DIR  write every synthesized effect and music loop as a .wav file, then exit
 gilded-knight save dump [--data-dir DIR]         print both save files as JSON
@@ -56,6 +64,15 @@ gilded-knight save import FILE.json [--data-dir DIR]  write both save files from
                 case "--seed":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.seed))
                     { error = "--seed needs a whole number"; return null; }
+                    o.seedGiven = true;
+                    break;
+                case "--record":
+                    o.record = Next();
+                    if (string.IsNullOrEmpty(o.record)) { error = "--record needs a file name"; return null; }
+                    break;
+                case "--replay":
+                    o.replay = Next();
+                    if (string.IsNullOrEmpty(o.replay)) { error = "--replay needs a file name"; return null; }
                     break;
                 case "--data-dir":
                     o.dataDir = Next();
@@ -74,7 +91,7 @@ gilded-knight save import FILE.json [--data-dir DIR]  write both save files from
                     return null;
             }
         }
-        if (o.screenshot != null && o.frames < 0) { error = "--screenshot needs --frames N"; return null; }
+        if (o.screenshot != null && o.frames < 0 && o.replay == null) { error = "--screenshot needs --frames N (or --replay)"; return null; }
         return o;
     }
 }

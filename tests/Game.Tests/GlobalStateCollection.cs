@@ -1,3 +1,3 @@
-/// <summary>Tests that touch process-wide state (the holder, the data folder, the log sink) run one at a time.</summary>
+/// <summary>Tests that read or write the game's static state (time, input, the active scene) run one at a time.</summary>
 [CollectionDefinition("GlobalState", DisableParallelization = true)]
 public class GlobalStateCollection { }

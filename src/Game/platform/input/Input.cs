@@ -5,7 +5,7 @@ namespace Knight.Platform;
 /// <summary>The named actions every control scheme maps to.</summary>
 public enum GameAction
 {
-    MoveLeft, MoveRight, Jump, Attack, Skill, Hand, Potion, Back, Confirm, Count
+    MoveLeft, MoveRight, Jump, Attack, Skill, Hand, Potion, Back, Confirm, Screenshot, Count
 }
 
 /// <summary>One frame of input as the game sees it: the replay files store exactly this.</summary>

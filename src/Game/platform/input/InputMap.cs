@@ -36,6 +36,7 @@ public sealed class InputMap
         Bind(GameAction.Potion, new[] { KeyboardKey.Q, KeyboardKey.H }, new[] { GamepadButton.LeftTrigger1 });
         Bind(GameAction.Back, new[] { KeyboardKey.Escape, KeyboardKey.P }, new[] { GamepadButton.MiddleRight });
         Bind(GameAction.Confirm, new[] { KeyboardKey.Enter, KeyboardKey.KpEnter }, new[] { GamepadButton.MiddleLeft });
+        Bind(GameAction.Screenshot, new[] { KeyboardKey.F12 }, Array.Empty<GamepadButton>());
     }
 
     private void Bind(GameAction a, KeyboardKey[] keys, GamepadButton[] pads)

@@ -22,7 +22,8 @@ namespace Knight.Platform;
 ///      shape, layer and trigger changes of colliders are picked up;
 ///   2. the engine step (skipped when the scaled frame time is 0: a paused game moves nothing and reports nothing);
 ///   3. pull: dynamic and kinematic bodies write their pose back to their transforms;
-///   4. contacts: the set of touching collider pairs is compared with the last frame's and enter, stay and
+///   4. contacts: the set of touching collider pairs (solid ones from the engine, trigger overlaps tested
+///      here) is compared with the last frame's and enter, stay and
 ///      exit callbacks go out, sorted by collider creation order, after the step and never during it.
 /// </summary>
 public sealed class PhysicsWorld : IFrameSystem
@@ -49,7 +50,8 @@ public sealed class PhysicsWorld : IFrameSystem
         world = new World(Rigidbody2D.A(gravity * gravityMultiplier));
         for (int i = 0; i < 32; i++) _collisionMask[i] = -1;
         _queryCallback = OnQueryFixture;
-        _kinematicCallback = OnKinematicCandidate;
+        _triggerCallback = OnTriggerCandidate;
+        world.ContactManager.ContactFilter = SolidPairsOnly;
     }
 
     /// <summary>Creates the world for <paramref name="scene"/> and plugs it into the scene's physics slot.
@@ -296,7 +298,15 @@ public sealed class PhysicsWorld : IFrameSystem
             c.fixtureBody = body;
             c.rb?.ApplyMass();
         }
-        if (c.cachedTrigger != c.isTrigger) { c.cachedTrigger = c.isTrigger; c.fixture!.IsSensor = c.isTrigger; c.rb?.ApplyMass(); }
+        if (c.cachedTrigger != c.isTrigger)
+        {
+            c.cachedTrigger = c.isTrigger;
+            c.fixture!.IsSensor = c.isTrigger;
+            // Re-seat the fixture so the engine drops or remakes its solid contacts under the new flag.
+            body.Remove(c.fixture);
+            body.Add(c.fixture);
+            c.rb?.ApplyMass();
+        }
         if (c.cachedLayer != c.gameObject.layer) ApplyFilter(c);
     }
 
@@ -380,6 +390,8 @@ public sealed class PhysicsWorld : IFrameSystem
             {
                 rb.hasMoveTarget = false;
                 b.LinearVelocity = Rigidbody2D.A(rb.velocityBeforeMove);
+                // The engine caps a step at two units; a kinematic body has nothing to resolve, so it lands exactly.
+                if (rb.bodyType == RigidbodyType2D.Kinematic) b.SetTransform(Rigidbody2D.A(rb.moveTarget), b.Rotation);
             }
             if (rb.bodyType == RigidbodyType2D.Static || !b.Enabled) continue;
             var p = Rigidbody2D.N(b.Position);
@@ -450,17 +462,21 @@ public sealed class PhysicsWorld : IFrameSystem
             var fa = c.FixtureA; var fb = c.FixtureB;
             if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb || !ca.inWorld || !cb.inWorld) continue;
             if (!fa.Body.Enabled || !fb.Body.Enabled) continue;
-            bool trigger = fa.IsSensor || fb.IsSensor;
-            Vector2 n = Vector2.Zero;
-            if (!trigger)
-            {
-                c.GetWorldManifold(out var wn, out _);
-                n = Rigidbody2D.N(wn);
-            }
-            AddPair(ca, cb, trigger, n);
+            if (fa.IsSensor || fb.IsSensor) continue; // a flag flipped since the contact was made
+            c.GetWorldManifold(out var wn, out _);
+            AddPair(ca, cb, false, Rigidbody2D.N(wn));
         }
-        FindKinematicTriggers();
-        _next.Sort(PairOrder.Instance);
+        FindTriggerPairs();
+
+        // The engine's contact list keeps its order from frame to frame, so this is close to linear; the
+        // framework sort would also cost a delegate per call.
+        for (int s = 1; s < _next.Count; s++)
+        {
+            var x = _next[s];
+            int k = s - 1;
+            while (k >= 0 && _next[k].key > x.key) { _next[k + 1] = _next[k]; k--; }
+            _next[k + 1] = x;
+        }
 
         // Merge last frame's sorted pairs with this frame's.
         int i = 0, j = 0;
@@ -483,42 +499,40 @@ public sealed class PhysicsWorld : IFrameSystem
         _next.Clear();
     }
 
-    // The engine makes no contacts unless one side is dynamic; a kinematic trigger (a projectile, a moved
-    // sensor) must still notice static and kinematic areas, so those pairs are found here.
-    private Collider2D? _kinematicProbe;
-    private readonly QueryReportFixtureDelegate _kinematicCallback;
+    // Trigger overlaps are found here rather than by the engine's sensors, for two reasons: the engine makes
+    // no contact unless one side is dynamic, yet a kinematic projectile must notice static scenery; and its
+    // sensor test allocates on every update. A trigger pair needs one side on a moving (dynamic or
+    // kinematic) body, as solid contacts do.
+    private Collider2D? _triggerProbe;
+    private readonly QueryReportFixtureDelegate _triggerCallback;
 
-    private void FindKinematicTriggers()
+    private void FindTriggerPairs()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _colliders.Count; i++)
         {
-            var rb = _bodies[i];
-            if (rb.bodyType != RigidbodyType2D.Kinematic || !rb.body!.Enabled) continue;
-            for (int k = 0; k < rb.attached.Count; k++)
-            {
-                var c = rb.attached[k];
-                _kinematicProbe = c;
-                c.worldBox.GetAabb(out var lo, out var hi);
-                var aabb = new AABB(Rigidbody2D.A(lo), Rigidbody2D.A(hi));
-                world.QueryAABB(_kinematicCallback, ref aabb);
-            }
+            var c = _colliders[i];
+            if (!c.isTrigger || c.fixtureBody == null || !c.fixtureBody.Enabled) continue;
+            _triggerProbe = c;
+            c.worldBox.GetAabb(out var lo, out var hi);
+            var aabb = new AABB(Rigidbody2D.A(lo), Rigidbody2D.A(hi));
+            world.QueryAABB(_triggerCallback, ref aabb);
         }
-        _kinematicProbe = null;
+        _triggerProbe = null;
     }
 
-    private bool OnKinematicCandidate(Fixture f)
+    private bool OnTriggerCandidate(Fixture f)
     {
-        var me = _kinematicProbe!;
-        if (f.Tag is not Collider2D other || !other.inWorld || other == me || other.fixtureBody == me.fixtureBody) return true;
-        if (!me.isTrigger && !other.isTrigger) return true;
-        var ob = other.fixtureBody!;
-        if (ob.BodyType == BodyType.Dynamic) return true; // the engine reports those itself
-        if (ob.BodyType == BodyType.Kinematic && other.id < me.id) return true; // found from the other side
+        var me = _triggerProbe!;
+        if (f.Tag is not Collider2D other || !other.inWorld || other.fixtureBody == me.fixtureBody) return true;
+        if (other.isTrigger && other.id < me.id) return true; // two triggers: found from the older one
+        if (me.fixtureBody!.BodyType == BodyType.Static && other.fixtureBody!.BodyType == BodyType.Static) return true;
         if (!LayersTouch(me.gameObject.layer, other.gameObject.layer)) return true;
         if (!Geometry.Overlap(me.worldBox, other.worldBox)) return true;
         AddPair(me, other, true, Vector2.Zero);
         return true;
     }
+
+    private static bool SolidPairsOnly(Fixture a, Fixture b) => !a.IsSensor && !b.IsSensor;
 
     /// <summary>Ends every contact of <paramref name="c"/> now: the other side gets its exit callback.</summary>
     private void ReleasePairs(Collider2D c)
@@ -527,12 +541,23 @@ public sealed class PhysicsWorld : IFrameSystem
         for (int i = 0; i < _pairs.Count; i++)
         {
             var p = _pairs[i];
-            if (p.a == c || p.b == c) _events.Add(new ContactEvent { kind = Kind.Exit, pair = p });
-            else _pairs[w++] = p;
+            if (p.a != c && p.b != c) { _pairs[w++] = p; continue; }
+            // A pair whose enter is still waiting in this dispatch was never announced: no exit either.
+            if (!EnterPending(p.key)) _events.Add(new ContactEvent { kind = Kind.Exit, pair = p });
         }
         _pairs.RemoveRange(w, _pairs.Count - w);
         if (_events.Count > before && !_dispatching) Dispatch();
     }
+
+    private bool EnterPending(long key)
+    {
+        if (!_dispatching) return false;
+        for (int i = _dispatchIndex + 1; i < _events.Count; i++)
+            if (_events[i].kind == Kind.Enter && _events[i].pair.key == key) return true;
+        return false;
+    }
+
+    private int _dispatchIndex;
 
     private void Dispatch()
     {
@@ -543,6 +568,7 @@ public sealed class PhysicsWorld : IFrameSystem
             // Callbacks may deactivate objects; the exits that causes are appended and handled in this loop.
             for (int i = 0; i < _events.Count; i++)
             {
+                _dispatchIndex = i;
                 var e = _events[i];
                 var p = e.pair;
                 if (e.kind != Kind.Exit && !StillTouching(p)) continue;

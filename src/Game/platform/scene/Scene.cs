@@ -128,6 +128,7 @@ public sealed class Scene
     }
 
     public static void CountException() => ExceptionCount++;
+    public static void ResetExceptionCount() => ExceptionCount = 0;
 
     /// <summary>First active object with this name anywhere in the scene.</summary>
     public GameObject? Find(string name)

@@ -1,0 +1,276 @@
+namespace Knight.Platform;
+
+/// <summary>
+/// One animation playing on a track. Handed out by <see cref="AnimationState.SetAnimation"/>; entries are recycled,
+/// so keep one only while it is current (set <see cref="Complete"/> right after starting it).
+/// </summary>
+public sealed class TrackEntry
+{
+    public SkeletonClip Animation { get; internal set; } = null!;
+    public bool Loop;
+    /// <summary>Multiplies the state's time scale for this entry only.</summary>
+    public float TimeScale = 1f;
+    /// <summary>Seconds of this entry's own time since it started (not wrapped).</summary>
+    public float TrackTime { get; internal set; }
+    /// <summary>Crossfade from the previous entry, seconds.</summary>
+    public float MixDuration;
+    /// <summary>Called at each loop end of a looping entry, once at the end otherwise; never once the entry is replaced.</summary>
+    public Action<TrackEntry>? Complete;
+    internal float mixTime;
+    internal bool started, completed;
+    internal float delay;
+    internal TrackEntry? next;
+
+    /// <summary>The time the pose is sampled at: wrapped for loops, held at the end otherwise.</summary>
+    public float AnimationTime
+    {
+        get
+        {
+            float d = Animation.duration;
+            if (d <= 0f) return 0f;
+            if (Loop) { float t = TrackTime % d; return t < 0 ? t + d : t; }
+            return TrackTime < d ? TrackTime : d;
+        }
+    }
+
+    public bool IsComplete => completed;
+    public string Name => Animation.name;
+
+    internal void Reset()
+    {
+        Animation = null!; Loop = false; TimeScale = 1f; TrackTime = 0; MixDuration = 0; Complete = null;
+        mixTime = 0; started = false; completed = false; delay = 0; next = null;
+    }
+}
+
+/// <summary>
+/// Plays animations of one skeleton on track 0: <see cref="Update"/> advances time and fires events and
+/// completions; <see cref="Apply"/> poses a <see cref="Skeleton"/>. Changing animation cross-fades for
+/// <see cref="DefaultMix"/> seconds (pose only: events and completions belong to the current entry).
+/// </summary>
+public sealed class AnimationState
+{
+    public readonly SkeletonData data;
+    /// <summary>The skeleton's playback speed (the knight's walk plays at 3).</summary>
+    public float TimeScale = 1f;
+    public float DefaultMix = 0.1f;
+    /// <summary>Every event of the current entry, by name ("atk"), when playback passes its time.</summary>
+    public Action<string>? Event;
+    /// <summary>Completion of any entry, after the entry's own callback.</summary>
+    public Action<TrackEntry>? Complete;
+
+    private TrackEntry? _current, _from;
+    private readonly Stack<TrackEntry> _free = new();
+    // Blend buffer for the cross-fade: the outgoing pose is computed into it first.
+    private readonly float[] _bx, _by, _br, _bsx, _bsy;
+    private readonly Color[] _bc;
+
+    // Event and key times landing within this margin of a frame boundary belong to the earlier frame,
+    // so float drift in 60 Hz steps never moves an event by a frame.
+    internal const float Epsilon = 1e-4f;
+
+    public AnimationState(SkeletonData data)
+    {
+        this.data = data;
+        int n = data.bones.Length;
+        _bx = new float[n]; _by = new float[n]; _br = new float[n]; _bsx = new float[n]; _bsy = new float[n];
+        _bc = new Color[data.slots.Length];
+    }
+
+    public TrackEntry? GetCurrent(int track) { CheckTrack(track); return _current; }
+
+    /// <summary>Name of the animation on track 0, or null.</summary>
+    public string? CurrentName => _current?.Animation.name;
+
+    /// <summary>
+    /// Replaces what plays on the track. An unknown name is logged and returns null, leaving the track as it was.
+    /// </summary>
+    public TrackEntry? SetAnimation(int track, string animationName, bool loop)
+    {
+        CheckTrack(track);
+        var clip = data.FindAnimation(animationName);
+        if (clip == null) { Log.Error("skeleton " + data.name + ": no animation \"" + animationName + "\""); return null; }
+        var e = Rent(clip, loop);
+        e.MixDuration = _current == null ? 0f : DefaultMix;
+        Replace(e);
+        return e;
+    }
+
+    /// <summary>Queues an animation to start when the current one ends (plus <paramref name="delay"/>), or now if nothing plays.</summary>
+    public TrackEntry? AddAnimation(int track, string animationName, bool loop, float delay = 0f)
+    {
+        CheckTrack(track);
+        if (_current == null) return SetAnimation(track, animationName, loop);
+        var clip = data.FindAnimation(animationName);
+        if (clip == null) { Log.Error("skeleton " + data.name + ": no animation \"" + animationName + "\""); return null; }
+        var e = Rent(clip, loop);
+        e.MixDuration = DefaultMix;
+        e.delay = delay;
+        var last = _current;
+        while (last.next != null) last = last.next;
+        last.next = e;
+        return e;
+    }
+
+    public void ClearTrack(int track)
+    {
+        CheckTrack(track);
+        if (_from != null) { Return(_from); _from = null; }
+        if (_current != null) { ReturnChain(_current); _current = null; }
+    }
+
+    private static void CheckTrack(int track)
+    {
+        if (track != 0) throw new ArgumentOutOfRangeException(nameof(track), "only track 0 is supported");
+    }
+
+    private TrackEntry Rent(SkeletonClip clip, bool loop)
+    {
+        var e = _free.Count > 0 ? _free.Pop() : new TrackEntry();
+        e.Animation = clip; e.Loop = loop;
+        return e;
+    }
+
+    private void Return(TrackEntry e) { e.Reset(); _free.Push(e); }
+
+    private void ReturnChain(TrackEntry e)
+    {
+        while (e != null) { var n = e.next; Return(e); e = n!; }
+    }
+
+    private void Replace(TrackEntry e)
+    {
+        if (_from != null) { Return(_from); _from = null; }
+        if (_current != null)
+        {
+            if (_current.next != null) { ReturnChain(_current.next); _current.next = null; }
+            if (e.MixDuration > 0f) _from = _current; else Return(_current);
+        }
+        _current = e;
+    }
+
+    /// <summary>Advances the track by <paramref name="dt"/> seconds of game time (times <see cref="TimeScale"/>).</summary>
+    public void Update(float dt)
+    {
+        if (dt < 0f || float.IsNaN(dt)) dt = 0f;
+        float step = dt * TimeScale;
+
+        if (_from != null)
+        {
+            _from.TrackTime += step * _from.TimeScale;
+            var cur = _current!;
+            cur.mixTime += step;
+            if (cur.mixTime >= cur.MixDuration) { Return(_from); _from = null; }
+        }
+
+        var e = _current;
+        if (e == null) return;
+        float delta = step * e.TimeScale;
+
+        // A finished entry with a queued successor hands over once the delay has run.
+        if (e.completed)
+        {
+            if (e.next == null) return;
+            e.next.delay -= delta;
+            if (e.next.delay > 0f) return;
+            var n = e.next;
+            e.next = null;
+            Replace(n);
+            return;
+        }
+        Advance(e, delta);
+    }
+
+    private void Advance(TrackEntry e, float delta)
+    {
+        var clip = e.Animation;
+        float d = clip.duration;
+        float prev = e.TrackTime, now = prev + delta;
+        e.TrackTime = now;
+        bool first = !e.started;
+        e.started = true;
+        if (e.completed) return;
+
+        if (!e.Loop || d <= 0f)
+        {
+            // Window (prev, now], the very first one also takes events at 0.
+            float hi = now + Epsilon >= d ? d : now;
+            if (!FireEvents(e, clip, 0f, prev, hi, first)) return;
+            if (now + Epsilon >= d)
+            {
+                e.completed = true;
+                e.Complete?.Invoke(e);
+                if (_current != e) return;
+                Complete?.Invoke(e);
+            }
+            return;
+        }
+
+        // Looping: walk each cycle the window touches so a big step fires every event and loop end in order.
+        int c0 = (int)MathF.Floor((prev + (first ? 0f : Epsilon)) / d);
+        int c1 = (int)MathF.Floor((now + Epsilon) / d);
+        for (int c = c0; c <= c1; c++)
+        {
+            float baseT = c * d;
+            if (!FireEvents(e, clip, baseT, prev, now, first && c == c0)) return;
+            float end = baseT + d;
+            if (InWindow(end, prev, now, first))
+            {
+                e.Complete?.Invoke(e);
+                if (_current != e) return;
+                Complete?.Invoke(e);
+                if (_current != e) return;
+                // A queued animation takes over at the end of this cycle.
+                if (e.next != null) { e.completed = true; return; }
+            }
+        }
+    }
+
+    private static bool InWindow(float t, float prev, float now, bool first) =>
+        (first ? t >= prev - Epsilon : t > prev + Epsilon) && t <= now + Epsilon;
+
+    /// <summary>Fires the clip's events that fall in the window; false when a callback replaced the entry.</summary>
+    private bool FireEvents(TrackEntry e, SkeletonClip clip, float baseT, float prev, float now, bool first)
+    {
+        var ev = clip.events;
+        for (int i = 0; i < ev.Length; i++)
+        {
+            float t = baseT + ev[i].time;
+            if (!InWindow(t, prev, now, first)) continue;
+            Event?.Invoke(ev[i].name);
+            if (_current != e) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Poses the skeleton: setup pose, then the outgoing entry blended into the current one.</summary>
+    public void Apply(Skeleton s)
+    {
+        s.SetToSetupPose();
+        var e = _current;
+        if (e == null) { s.UpdateWorldTransform(); return; }
+        if (_from != null && e.MixDuration > 0f)
+        {
+            _from.Animation.Apply(s, _from.AnimationTime);
+            int n = s.px.Length;
+            Array.Copy(s.px, _bx, n); Array.Copy(s.py, _by, n); Array.Copy(s.rot, _br, n);
+            Array.Copy(s.sx, _bsx, n); Array.Copy(s.sy, _bsy, n); Array.Copy(s.slotColor, _bc, _bc.Length);
+            s.SetToSetupPose();
+            e.Animation.Apply(s, e.AnimationTime);
+            float a = Math.Clamp(e.mixTime / e.MixDuration, 0f, 1f);
+            for (int i = 0; i < n; i++)
+            {
+                s.px[i] = _bx[i] + (s.px[i] - _bx[i]) * a;
+                s.py[i] = _by[i] + (s.py[i] - _by[i]) * a;
+                float dr = s.rot[i] - _br[i];
+                dr -= 360f * MathF.Round(dr / 360f);
+                s.rot[i] = _br[i] + dr * a;
+                s.sx[i] = _bsx[i] + (s.sx[i] - _bsx[i]) * a;
+                s.sy[i] = _bsy[i] + (s.sy[i] - _bsy[i]) * a;
+            }
+            for (int i = 0; i < _bc.Length; i++) s.slotColor[i] = Color.Lerp(_bc[i], s.slotColor[i], a);
+        }
+        else e.Animation.Apply(s, e.AnimationTime);
+        s.UpdateWorldTransform();
+    }
+}

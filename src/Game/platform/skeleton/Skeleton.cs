@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace Knight.Platform;
+
+/// <summary>
+/// One posed instance of a <see cref="SkeletonData"/>: bone local poses, their world matrices (in the skeleton's
+/// own space, before the scene object's transform), the current skin and per-slot attachment and colour.
+/// </summary>
+public sealed class Skeleton
+{
+    public readonly SkeletonData data;
+    internal readonly float[] px, py, rot, sx, sy;
+    internal readonly Matrix3x2[] world;
+    internal readonly int[] slotAttachment;
+    internal readonly Color[] slotColor;
+    /// <summary>Per slot: a sprite drawn in place of the attachment (the carried weapon and shield), or null.</summary>
+    internal readonly Sprite?[] slotSprite;
+    public Skin skin { get; private set; }
+
+    public Skeleton(SkeletonData data)
+    {
+        this.data = data;
+        int n = data.bones.Length, m = data.slots.Length;
+        px = new float[n]; py = new float[n]; rot = new float[n]; sx = new float[n]; sy = new float[n];
+        world = new Matrix3x2[n];
+        slotAttachment = new int[m];
+        slotColor = new Color[m];
+        slotSprite = new Sprite?[m];
+        skin = data.defaultSkin;
+        SetToSetupPose();
+        UpdateWorldTransform();
+    }
+
+    /// <summary>Switches skin ("skin0", "skin1", …; "default" for the base). False, and nothing changes, for an unknown name.</summary>
+    public bool SetSkin(string skinName)
+    {
+        var s = data.FindSkin(skinName);
+        if (s == null) { Log.Warn("skeleton " + data.name + ": no skin \"" + skinName + "\""); return false; }
+        skin = s;
+        return true;
+    }
+
+    public void SetToSetupPose() { SetBonesToSetupPose(); SetSlotsToSetupPose(); }
+
+    public void SetBonesToSetupPose()
+    {
+        var b = data.bones;
+        for (int i = 0; i < b.Length; i++)
+        {
+            px[i] = b[i].x; py[i] = b[i].y; rot[i] = b[i].rotation; sx[i] = b[i].scaleX; sy[i] = b[i].scaleY;
+        }
+    }
+
+    public void SetSlotsToSetupPose()
+    {
+        var s = data.slots;
+        for (int i = 0; i < s.Length; i++) { slotAttachment[i] = s[i].setupAttachment; slotColor[i] = s[i].color; }
+    }
+
+    /// <summary>Composes bone matrices down the hierarchy (parents are stored before children).</summary>
+    public void UpdateWorldTransform()
+    {
+        var b = data.bones;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float r = rot[i] * (MathF.PI / 180f);
+            float c = MathF.Cos(r), s = MathF.Sin(r);
+            var local = new Matrix3x2(c * sx[i], s * sx[i], -s * sy[i], c * sy[i], px[i], py[i]);
+            int p = b[i].parent;
+            world[i] = p < 0 ? local : local * world[p];
+        }
+    }
+
+    /// <summary>The attachment a slot currently shows in the current skin (falling back to the default skin).</summary>
+    public Attachment? GetAttachment(int slot)
+    {
+        int idx = slotAttachment[slot];
+        if (idx < 0) return null;
+        return skin.Get(slot, idx) ?? data.defaultSkin.Get(slot, idx);
+    }
+
+    /// <summary>Shows a named attachment (or none with null) until the next animation key for that slot.</summary>
+    public bool SetAttachment(string slot, string? attachment)
+    {
+        int s = data.FindSlot(slot);
+        if (s < 0) return false;
+        if (attachment == null) { slotAttachment[s] = -1; return true; }
+        int idx = data.slots[s].AttachmentIndex(attachment, false);
+        if (idx < 0) return false;
+        slotAttachment[s] = idx;
+        return true;
+    }
+
+    /// <summary>Draws <paramref name="sprite"/> in place of the slot's attachment, pivot on the bone (null restores the attachment).</summary>
+    public bool SetSlotSprite(string slot, Sprite? sprite)
+    {
+        int s = data.FindSlot(slot);
+        if (s < 0) return false;
+        slotSprite[s] = sprite;
+        return true;
+    }
+
+    public Color GetSlotColor(int slot) => slotColor[slot];
+    public int GetSlotAttachmentIndex(int slot) => slotAttachment[slot];
+
+    public Matrix3x2 GetBoneWorld(int bone) => world[bone];
+
+    /// <summary>Bone origin in skeleton space (apply the object's transform for world space).</summary>
+    public Vector2 GetBonePosition(string bone)
+    {
+        int i = data.FindBone(bone);
+        return i < 0 ? Vector2.Zero : world[i].Translation;
+    }
+
+    /// <summary>The point one bone length along the bone's x axis, in skeleton space.</summary>
+    public Vector2 GetBoneTip(string bone)
+    {
+        int i = data.FindBone(bone);
+        return i < 0 ? Vector2.Zero : Vector2.Transform(new Vector2(data.bones[i].length, 0), world[i]);
+    }
+
+    /// <summary>World rotation of a bone in degrees (skeleton space).</summary>
+    public float GetBoneRotation(string bone)
+    {
+        int i = data.FindBone(bone);
+        if (i < 0) return 0f;
+        var m = world[i];
+        return MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
+    }
+
+    public void GetLocalPose(int bone, out float x, out float y, out float rotation, out float scaleX, out float scaleY)
+    {
+        x = px[bone]; y = py[bone]; rotation = rot[bone]; scaleX = sx[bone]; scaleY = sy[bone];
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+
+namespace Knight.Platform;
+
+/// <summary>
+/// Draws an animated skeleton on its scene object. The <see cref="SkeletonSystem"/> advances and poses it in the
+/// animation phase; drawing walks the slots back to front through the object's transform (a negative x scale
+/// mirrors it). The hit flash is <see cref="fillPhase"/> toward <see cref="fillColor"/>.
+/// </summary>
+public sealed class SkeletonAnimation : Renderer, IFadeable
+{
+    /// <summary>Which skeleton to load (content/skeletons/NAME.skel) when the component wakes, unless <see cref="Initialize"/> ran first.</summary>
+    public string skeletonName = "";
+    public string? initialSkin;
+    public string? initialAnimation;
+    public bool initialLoop = true;
+    /// <summary>Advance on unscaled time (keeps moving while the game is paused: the level-up screen).</summary>
+    public bool unscaledTime;
+    /// <summary>0 draws the art as it is, 1 draws every part in <see cref="fillColor"/>.</summary>
+    public float fillPhase;
+    public Color fillColor = Color.White;
+    /// <summary>Multiplies every colour drawn (tint and alpha).</summary>
+    public Color color = Color.White;
+
+    public Skeleton skeleton { get; private set; } = null!;
+    public AnimationState state { get; private set; } = null!;
+    public bool isValid { get; private set; }
+
+    private Vector2[] _scratch = Array.Empty<Vector2>();
+
+    public SkeletonAnimation() { }
+    public SkeletonAnimation(string skeletonName) { this.skeletonName = skeletonName; }
+
+    /// <summary>Builds the instance from loaded data (or an empty stand-in for a skeleton that failed to load).</summary>
+    public void Initialize(SkeletonData? data)
+    {
+        isValid = data != null;
+        data ??= SkeletonData.Empty(skeletonName.Length > 0 ? skeletonName : "missing");
+        skeleton = new Skeleton(data);
+        state = new AnimationState(data);
+        _scratch = new Vector2[Math.Max(4, data.maxPoints)];
+        if (initialSkin != null) skeleton.SetSkin(initialSkin);
+        if (initialAnimation != null) state.SetAnimation(0, initialAnimation, initialLoop);
+        state.Apply(skeleton);
+    }
+
+    /// <summary>The skeleton's playback speed (time scale of track 0).</summary>
+    public float timeScale { get => state.TimeScale; set => state.TimeScale = value; }
+
+    public float alpha { get => color.alpha; set => color = color.WithAlpha(value); }
+
+    protected internal override void Awake()
+    {
+        if (skeleton == null) Initialize(SkeletonLibrary.Get(skeletonName));
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        SkeletonSystem.Install(gameObject.scene).Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        SkeletonSystem.Install(gameObject.scene).Remove(this);
+    }
+
+    /// <summary>One animation step; the system calls it, tests may too.</summary>
+    public void Step(float dt, float unscaledDt)
+    {
+        state.Update(unscaledTime ? unscaledDt : dt);
+        if (skeleton != null && isActiveAndEnabled) state.Apply(skeleton);
+    }
+
+    public override void Draw(IDraw g)
+    {
+        var sk = skeleton;
+        if (sk == null || color.a == 0) return;
+        var objectMatrix = transform.localToWorld;
+        bool flash = fillPhase > 0f;
+        if (flash) g.PushFill(fillColor, Math.Clamp(fillPhase, 0f, 1f));
+        var slots = sk.data.slots;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var m = sk.world[slots[i].bone] * objectMatrix;
+            Color tint = sk.slotColor[i].Multiply(color);
+            if (tint.a == 0) continue;
+            var over = sk.slotSprite[i];
+            if (over != null) { g.Sprite(over, m, tint); continue; }
+            var a = sk.GetAttachment(i);
+            if (a == null) continue;
+            if (a.kind == AttachmentKind.Sprite)
+            {
+                var spr = SkeletonLibrary.ResolveSprite(a);
+                if (spr != null) g.Sprite(spr, a.spriteLocal * m, tint);
+                continue;
+            }
+            // A mirrored transform turns counter-clockwise outlines clockwise; walk them backwards to keep the winding.
+            bool mirrored = m.M11 * m.M22 - m.M12 * m.M21 < 0f;
+            if (a.outlinePoints != null && a.outline.a != 0)
+                g.Polygon(Place(a.outlinePoints, m, mirrored), a.outline.Multiply(tint));
+            if (a.fill.a != 0)
+                g.Polygon(Place(a.points, m, mirrored), a.fill.Multiply(tint));
+        }
+        if (flash) g.PopFill();
+    }
+
+    private ReadOnlySpan<Vector2> Place(Vector2[] pts, Matrix3x2 m, bool reverse)
+    {
+        int n = pts.Length;
+        if (_scratch.Length < n) _scratch = new Vector2[n];
+        if (reverse) for (int i = 0; i < n; i++) _scratch[n - 1 - i] = Vector2.Transform(pts[i], m);
+        else for (int i = 0; i < n; i++) _scratch[i] = Vector2.Transform(pts[i], m);
+        return new ReadOnlySpan<Vector2>(_scratch, 0, n);
+    }
+}
+
+/// <summary>
+/// Steps every live <see cref="SkeletonAnimation"/> of a scene once per frame, in the animation phase.
+/// Animation callbacks may disable skeletons (a death hides the body); those drop out after the walk.
+/// </summary>
+public sealed class SkeletonSystem : IFrameSystem
+{
+    private readonly List<SkeletonAnimation?> _items = new();
+    private bool _walking, _holes;
+
+    /// <summary>The scene's skeleton system, added to its animators on first call.</summary>
+    public static SkeletonSystem Install(Scene scene)
+    {
+        var list = scene.Animators;
+        for (int i = 0; i < list.Count; i++) if (list[i] is SkeletonSystem s) return s;
+        var sys = new SkeletonSystem();
+        list.Add(sys);
+        return sys;
+    }
+
+    public int Count { get { int n = 0; foreach (var s in _items) if (s != null) n++; return n; } }
+
+    internal void Add(SkeletonAnimation s) { if (!_items.Contains(s)) _items.Add(s); }
+
+    internal void Remove(SkeletonAnimation s)
+    {
+        int i = _items.IndexOf(s);
+        if (i < 0) return;
+        if (_walking) { _items[i] = null; _holes = true; } else _items.RemoveAt(i);
+    }
+
+    public void Step(float dt, float unscaledDt)
+    {
+        _walking = true;
+        int n = _items.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var s = _items[i];
+            if (s == null) continue;
+            try { s.Step(dt, unscaledDt); }
+            catch (Exception e) { Scene.CountException(); Log.Error("skeleton on " + s.gameObject.name + ": " + e.Message); }
+        }
+        _walking = false;
+        if (_holes) { _items.RemoveAll(static s => s == null); _holes = false; }
+    }
+}

@@ -1,0 +1,277 @@
+using System.Numerics;
+
+namespace Knight.Platform;
+
+/// <summary>A bone's setup pose, relative to its parent. Parents always come before their children.</summary>
+public sealed class BoneData
+{
+    public readonly string name;
+    public readonly int index;
+    /// <summary>Index of the parent bone, −1 for the root.</summary>
+    public readonly int parent;
+    public readonly float x, y, rotation, length, scaleX, scaleY;
+
+    internal BoneData(string name, int index, int parent, float x, float y, float rotation, float length, float scaleX, float scaleY)
+    {
+        this.name = name; this.index = index; this.parent = parent;
+        this.x = x; this.y = y; this.rotation = rotation; this.length = length; this.scaleX = scaleX; this.scaleY = scaleY;
+    }
+}
+
+/// <summary>A slot in draw order: which bone it follows and which attachment it shows in the setup pose.</summary>
+public sealed class SlotData
+{
+    public readonly string name;
+    public readonly int index;
+    public readonly int bone;
+    public readonly Color color;
+    /// <summary>Every attachment name any skin defines for this slot; timelines refer to them by index.</summary>
+    internal readonly List<string> attachmentNames = new();
+    internal int setupAttachment = -1;
+    internal string? setupAttachmentName;
+
+    internal SlotData(string name, int index, int bone, Color color) { this.name = name; this.index = index; this.bone = bone; this.color = color; }
+
+    public IReadOnlyList<string> AttachmentNames => attachmentNames;
+
+    internal int AttachmentIndex(string attachment, bool add)
+    {
+        int i = attachmentNames.IndexOf(attachment);
+        if (i < 0 && add) { attachmentNames.Add(attachment); i = attachmentNames.Count - 1; }
+        return i;
+    }
+}
+
+public enum AttachmentKind : byte { Shape, Sprite }
+
+/// <summary>
+/// Something drawn in a bone's space: a convex shape (rect, rounded rect, circle, ellipse, polygon and line
+/// all become a counter-clockwise point list at load) with a fill and a dark outline, or a pixel sprite.
+/// </summary>
+public sealed class Attachment
+{
+    public readonly string name;
+    public readonly AttachmentKind kind;
+    /// <summary>Fill outline, counter-clockwise, in bone space.</summary>
+    internal Vector2[] points;
+    /// <summary>The same outline pushed out by the outline width (drawn first, in the outline colour); null without an outline.</summary>
+    internal Vector2[]? outlinePoints;
+    public Color fill, outline;
+    public readonly float outlineWidth;
+    /// <summary>Palette names the colours came from, so a skin can recolour by name.</summary>
+    internal string? fillName, outlineName;
+    /// <summary>Sprite attachments: the sprite's name, its placement in bone space, and the sprite once found.</summary>
+    public readonly string? spriteName;
+    internal Matrix3x2 spriteLocal = Matrix3x2.Identity;
+    internal Sprite? sprite;
+    internal bool spriteLookedUp;
+
+    internal Attachment(string name, AttachmentKind kind, Vector2[] points, Vector2[]? outlinePoints, Color fill, Color outline, float outlineWidth, string? spriteName)
+    {
+        this.name = name; this.kind = kind; this.points = points; this.outlinePoints = outlinePoints;
+        this.fill = fill; this.outline = outline; this.outlineWidth = outlineWidth; this.spriteName = spriteName;
+    }
+
+    public ReadOnlySpan<Vector2> Points => points;
+
+    internal Attachment Recoloured(Color fill, string? fillName, Color outline, string? outlineName)
+    {
+        var a = (Attachment)MemberwiseClone();
+        a.fill = fill; a.fillName = fillName; a.outline = outline; a.outlineName = outlineName;
+        return a;
+    }
+}
+
+/// <summary>A skin: per slot and attachment name, the attachment to draw. Named skins fall back to the default skin.</summary>
+public sealed class Skin
+{
+    public readonly string name;
+    /// <summary>[slot][attachment index] → attachment, or null where this skin defines none.</summary>
+    internal Attachment?[][] table;
+
+    internal Skin(string name, int slotCount)
+    {
+        this.name = name;
+        table = new Attachment?[slotCount][];
+        for (int i = 0; i < slotCount; i++) table[i] = Array.Empty<Attachment?>();
+    }
+
+    internal void Put(int slot, int index, Attachment a)
+    {
+        if (slot >= table.Length)
+        {
+            int old = table.Length;
+            Array.Resize(ref table, slot + 1);
+            for (int i = old; i < table.Length; i++) table[i] = Array.Empty<Attachment?>();
+        }
+        var row = table[slot];
+        if (row.Length <= index) { Array.Resize(ref row, index + 1); table[slot] = row; }
+        row[index] = a;
+    }
+
+    public Attachment? Get(int slot, int index)
+    {
+        if (index < 0 || slot >= table.Length) return null;
+        var row = table[slot];
+        return index < row.Length ? row[index] : null;
+    }
+}
+
+public enum BoneProperty : byte { Rotate, Translate, Scale }
+
+/// <summary>Keys of one bone property. Rotation is added to the setup rotation, translation to the setup
+/// position, scale multiplies the setup scale.</summary>
+internal sealed class BoneTimeline
+{
+    public int bone;
+    public BoneProperty property;
+    public float[] times = Array.Empty<float>();
+    public float[] a = Array.Empty<float>(), b = Array.Empty<float>();
+    public Curve[] curves = Array.Empty<Curve>();
+}
+
+internal sealed class AttachmentTimeline
+{
+    public int slot;
+    public float[] times = Array.Empty<float>();
+    /// <summary>Attachment index per key; −1 hides the slot.</summary>
+    public int[] attachments = Array.Empty<int>();
+}
+
+internal sealed class ColorTimeline
+{
+    public int slot;
+    public float[] times = Array.Empty<float>();
+    public Color[] colors = Array.Empty<Color>();
+    public Curve[] curves = Array.Empty<Curve>();
+}
+
+public readonly record struct SkeletonEvent(float time, string name);
+
+/// <summary>A named animation: key frames per bone and slot, and named events at times.</summary>
+public sealed class SkeletonClip
+{
+    public readonly string name;
+    public float duration { get; internal set; }
+    internal BoneTimeline[] bones = Array.Empty<BoneTimeline>();
+    internal AttachmentTimeline[] attachments = Array.Empty<AttachmentTimeline>();
+    internal ColorTimeline[] colors = Array.Empty<ColorTimeline>();
+    /// <summary>Sorted by time.</summary>
+    internal SkeletonEvent[] events = Array.Empty<SkeletonEvent>();
+
+    internal SkeletonClip(string name) { this.name = name; }
+
+    public ReadOnlySpan<SkeletonEvent> Events => events;
+
+    /// <summary>Poses <paramref name="s"/> at clip time <paramref name="t"/> (already wrapped or clamped).</summary>
+    internal void Apply(Skeleton s, float t)
+    {
+        for (int i = 0; i < bones.Length; i++)
+        {
+            var tl = bones[i];
+            Sample(tl.times, tl.a, tl.curves, t, out float va, out int k0, out int k1, out float f);
+            float vb = tl.b.Length == 0 ? 0f : tl.b[k0] + (tl.b[k1] - tl.b[k0]) * f;
+            var bd = s.data.bones[tl.bone];
+            switch (tl.property)
+            {
+                case BoneProperty.Rotate: s.rot[tl.bone] = bd.rotation + va; break;
+                case BoneProperty.Translate: s.px[tl.bone] = bd.x + va; s.py[tl.bone] = bd.y + vb; break;
+                default: s.sx[tl.bone] = bd.scaleX * va; s.sy[tl.bone] = bd.scaleY * vb; break;
+            }
+        }
+        for (int i = 0; i < attachments.Length; i++)
+        {
+            var tl = attachments[i];
+            int k = KeyAtOrBefore(tl.times, t);
+            if (k >= 0) s.slotAttachment[tl.slot] = tl.attachments[k];
+        }
+        for (int i = 0; i < colors.Length; i++)
+        {
+            var tl = colors[i];
+            int k = KeyAtOrBefore(tl.times, t);
+            Color c;
+            if (k < 0) c = tl.colors[0];
+            else if (k == tl.times.Length - 1) c = tl.colors[k];
+            else
+            {
+                float span = tl.times[k + 1] - tl.times[k];
+                float f = span <= 0f ? 1f : Curves.Evaluate(tl.curves[k + 1], (t - tl.times[k]) / span);
+                c = Color.Lerp(tl.colors[k], tl.colors[k + 1], f);
+            }
+            s.slotColor[tl.slot] = c;
+        }
+    }
+
+    /// <summary>Last key index whose time is ≤ t, or −1.</summary>
+    internal static int KeyAtOrBefore(float[] times, float t)
+    {
+        int lo = 0, hi = times.Length - 1, found = -1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (times[mid] <= t) { found = mid; lo = mid + 1; } else hi = mid - 1;
+        }
+        return found;
+    }
+
+    /// <summary>Value of a keyed channel at t, with the bracketing keys and the shaped fraction between them
+    /// (so a second channel sharing the keys can be interpolated the same way).</summary>
+    internal static void Sample(float[] times, float[] values, Curve[] curves, float t, out float v, out int k0, out int k1, out float f)
+    {
+        int k = KeyAtOrBefore(times, t);
+        if (k < 0) { k0 = k1 = 0; f = 0; v = values[0]; return; }
+        if (k == times.Length - 1) { k0 = k1 = k; f = 0; v = values[k]; return; }
+        k0 = k; k1 = k + 1;
+        float span = times[k1] - times[k0];
+        f = span <= 0f ? 1f : Curves.Evaluate(curves[k1], (t - times[k0]) / span);
+        v = values[k0] + (values[k1] - values[k0]) * f;
+    }
+}
+
+/// <summary>
+/// A skeleton definition shared by every instance: bones, slots in draw order, skins and animations.
+/// Loaded once from a .skel file (<see cref="SkeletonLibrary"/>) and never changed afterwards.
+/// </summary>
+public sealed class SkeletonData
+{
+    public readonly string name;
+    internal BoneData[] bones = Array.Empty<BoneData>();
+    internal SlotData[] slots = Array.Empty<SlotData>();
+    internal Skin defaultSkin;
+    internal readonly Dictionary<string, Skin> skins = new(StringComparer.Ordinal);
+    internal readonly Dictionary<string, SkeletonClip> clips = new(StringComparer.Ordinal);
+    /// <summary>Most points any one shape has; sizes the renderer's scratch buffer once.</summary>
+    internal int maxPoints;
+
+    internal SkeletonData(string name) { this.name = name; defaultSkin = new Skin("default", 0); }
+
+    public IReadOnlyList<BoneData> Bones => bones;
+    public IReadOnlyList<SlotData> Slots => slots;
+    public IEnumerable<string> SkinNames => skins.Keys;
+    public IEnumerable<string> AnimationNames => clips.Keys;
+    public Skin DefaultSkin => defaultSkin;
+
+    public SkeletonClip? FindAnimation(string animation) => clips.TryGetValue(animation, out var c) ? c : null;
+    public Skin? FindSkin(string skin) => skin == "default" ? defaultSkin : skins.TryGetValue(skin, out var s) ? s : null;
+
+    public int FindBone(string bone)
+    {
+        for (int i = 0; i < bones.Length; i++) if (bones[i].name == bone) return i;
+        return -1;
+    }
+
+    public int FindSlot(string slot)
+    {
+        for (int i = 0; i < slots.Length; i++) if (slots[i].name == slot) return i;
+        return -1;
+    }
+
+    /// <summary>A skeleton with one bone and nothing to draw: stands in for a file that failed to load,
+    /// so the objects that use it keep working (invisible) instead of failing every frame.</summary>
+    public static SkeletonData Empty(string name)
+    {
+        var d = new SkeletonData(name);
+        d.bones = new[] { new BoneData("root", 0, -1, 0, 0, 0, 0, 1, 1) };
+        return d;
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+
+namespace Knight.Platform;
+
+public enum UIShape
+{
+    /// <summary>A plain rectangle (turns with a rotated parent).</summary>
+    Rect,
+    /// <summary>The house panel: rounded corners, usually with a thick outline.</summary>
+    Rounded,
+    /// <summary>A disc filling the smaller side of the rectangle.</summary>
+    Circle,
+}
+
+public enum FillMethod
+{
+    /// <summary>Always drawn whole.</summary>
+    None,
+    /// <summary>Filled from the left edge (from the right with <see cref="UIImage.fillFromEnd"/>).</summary>
+    Horizontal,
+    /// <summary>Filled from the bottom edge (from the top with <see cref="UIImage.fillFromEnd"/>).</summary>
+    Vertical,
+    /// <summary>A pie or ring swept clockwise from twelve o'clock (anticlockwise with <see cref="UIImage.fillFromEnd"/>).</summary>
+    Radial360,
+}
+
+/// <summary>
+/// A UI picture: a solid shape in its colour, or a sprite tinted by it, optionally only partly filled.
+/// Radial fills are always drawn as a coloured pie or ring (sprite images included), which is what the
+/// game's gauges are.
+/// </summary>
+public sealed class UIImage : UIGraphic, IFillable
+{
+    public Sprite? sprite;
+    /// <summary>Fit the sprite inside the rectangle without stretching it.</summary>
+    public bool preserveAspect;
+
+    public UIShape shape = UIShape.Rect;
+    public float cornerRadius = 16f;
+    /// <summary>Outline thickness in canvas pixels; 0 draws none.</summary>
+    public float outlineWidth;
+    public Color outlineColor = new(30, 26, 44);
+
+    public FillMethod fillMethod = FillMethod.None;
+    public bool fillFromEnd;
+    /// <summary>Radial fills: inner radius as a fraction of the outer one (0 draws a pie).</summary>
+    public float radialInnerRatio;
+
+    private float _fill = 1f;
+
+    /// <summary>Filled part in [0, 1]; values outside are clamped.</summary>
+    public float fillAmount
+    {
+        get => _fill;
+        set => _fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Turns this image into the house panel: rounded, filled, thick dark outline.</summary>
+    public UIImage AsPanel(Color fill, Color outline, float radius = 18f, float width = 4f)
+    {
+        shape = UIShape.Rounded; color = fill; outlineColor = outline; cornerRadius = radius; outlineWidth = width;
+        return this;
+    }
+
+    /// <summary>Sizes the rectangle to the sprite's own pixel size.</summary>
+    public void SetNativeSize()
+    {
+        if (sprite == null) return;
+        var r = rect;
+        r.sizeDelta = new Vector2(sprite.width, sprite.height) - (r.anchorMax - r.anchorMin) * (r.parentRect?.rect.size ?? UIScaler.canvasSize);
+    }
+
+    protected override void Paint(IDraw g, in UIPaint p)
+    {
+        var r = p.rect;
+        if (r.size.X <= 0f || r.size.Y <= 0f) return;
+        var fill = ShadedColor(p);
+
+        if (fillMethod == FillMethod.Radial360)
+        {
+            PaintRadial(g, p, fill);
+            return;
+        }
+
+        var part = FilledPart(r);
+        if (sprite != null)
+        {
+            if (_fill > 0f) PaintSprite(g, p, sprite, part, fill);
+        }
+        else if (_fill > 0f && fill.a > 0) PaintShape(g, p, part, fill);
+
+        if (outlineWidth > 0f) PaintOutline(g, p, r);
+    }
+
+    private CanvasRect FilledPart(CanvasRect r)
+    {
+        switch (fillMethod)
+        {
+            case FillMethod.Horizontal:
+            {
+                float w = r.size.X * _fill;
+                return new CanvasRect(new Vector2(fillFromEnd ? r.max.X - w : r.min.X, r.min.Y), new Vector2(w, r.size.Y));
+            }
+            case FillMethod.Vertical:
+            {
+                float h = r.size.Y * _fill;
+                return new CanvasRect(new Vector2(r.min.X, fillFromEnd ? r.min.Y : r.max.Y - h), new Vector2(r.size.X, h));
+            }
+            default: return r;
+        }
+    }
+
+    private void PaintShape(IDraw g, in UIPaint p, CanvasRect part, Color c)
+    {
+        switch (shape)
+        {
+            case UIShape.Circle:
+            {
+                float rad = MathF.Min(part.size.X, part.size.Y) * 0.5f * p.scale;
+                g.Circle(p.ToCanvas(part.center), rad, c);
+                break;
+            }
+            case UIShape.Rounded:
+            {
+                var cr = p.ToCanvas(part);
+                float rad = MathF.Min(cornerRadius * p.scale, MathF.Min(cr.size.X, cr.size.Y) * 0.5f);
+                g.RoundedRect(cr.min, cr.size, rad, c);
+                break;
+            }
+            default:
+                if (p.axisAligned)
+                {
+                    var cr = p.ToCanvas(part);
+                    g.Rect(cr.min, cr.size, c);
+                }
+                else
+                {
+                    g.Quad(p.ToCanvas(part.min), p.ToCanvas(new Vector2(part.max.X, part.min.Y)),
+                        p.ToCanvas(part.max), p.ToCanvas(new Vector2(part.min.X, part.max.Y)), c);
+                }
+                break;
+        }
+    }
+
+    private void PaintOutline(IDraw g, in UIPaint p, CanvasRect r)
+    {
+        var oc = Shade(outlineColor, p, alpha);
+        if (oc.a == 0) return;
+        float w = outlineWidth * p.scale;
+        if (shape == UIShape.Circle)
+        {
+            float rad = MathF.Min(r.size.X, r.size.Y) * 0.5f * p.scale;
+            g.Ring(p.ToCanvas(r.center), MathF.Max(0f, rad - w), rad, 0f, 360f, oc);
+            return;
+        }
+        var cr = p.ToCanvas(r);
+        float corner = shape == UIShape.Rounded ? MathF.Min(cornerRadius * p.scale, MathF.Min(cr.size.X, cr.size.Y) * 0.5f) : 0f;
+        g.RoundedRectOutline(cr.min, cr.size, corner, w, oc);
+    }
+
+    private void PaintRadial(IDraw g, in UIPaint p, Color c)
+    {
+        var r = p.rect;
+        var centre = p.ToCanvas(r.center);
+        float outer = MathF.Min(r.size.X, r.size.Y) * 0.5f * p.scale;
+        float inner = outer * Math.Clamp(radialInnerRatio, 0f, 0.99f);
+        float sweep = 360f * _fill;
+        // Canvas angles run clockwise from +x, so twelve o'clock is −90°.
+        if (sweep > 0f && c.a > 0)
+        {
+            if (fillFromEnd) g.Ring(centre, inner, outer, -90f - sweep, -90f, c);
+            else g.Ring(centre, inner, outer, -90f, -90f + sweep, c);
+        }
+        if (outlineWidth > 0f)
+        {
+            var oc = Shade(outlineColor, p, alpha);
+            g.Ring(centre, outer, outer + outlineWidth * p.scale, 0f, 360f, oc);
+        }
+    }
+
+    private void PaintSprite(IDraw g, in UIPaint p, Sprite s, CanvasRect part, Color tint)
+    {
+        var r = p.rect;
+        if (preserveAspect)
+        {
+            float k = MathF.Min(r.size.X / s.width, r.size.Y / s.height);
+            var sz = new Vector2(s.width * k, s.height * k);
+            r = new CanvasRect(r.center - sz * 0.5f, sz);
+        }
+        bool cropped = fillMethod != FillMethod.None && _fill < 1f;
+        if (cropped) UIClip.Push(g, p.ToCanvas(part));
+        try { g.Sprite(s, SpriteMatrix(s, r) * p.toCanvas, tint); }
+        finally { if (cropped) UIClip.Pop(g); }
+    }
+
+    /// <summary>
+    /// Sprite placement on the canvas: sprite pixels measured from the sprite's pivot (x right, y down)
+    /// mapped so the whole sprite covers <paramref name="r"/>.
+    /// </summary>
+    internal static Matrix3x2 SpriteMatrix(Sprite s, CanvasRect r)
+    {
+        float sx = r.size.X / s.width, sy = r.size.Y / s.height;
+        var origin = r.min + new Vector2(s.pivot.X * sx, (s.height - s.pivot.Y) * sy);
+        return Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateTranslation(origin);
+    }
+}

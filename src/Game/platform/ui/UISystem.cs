@@ -1,0 +1,168 @@
+using System.Numerics;
+
+namespace Knight.Platform;
+
+/// <summary>
+/// Routes the pointer to the UI once per frame. The main loop calls <see cref="Process"/> right after the
+/// frame's input is set and before <see cref="Scene.Frame"/>, so every Update of the frame already sees this
+/// frame's clicks and stick value.
+///
+/// A press goes to the topmost pointer target under it (widgets with <c>raycastTarget</c>, and objects with an
+/// <see cref="IPointerHandler"/>): later canvases over earlier ones, children over parents, later siblings
+/// over earlier ones, clipped by scroll views. The handler is the first one found on that object or above it;
+/// a target without one still swallows the press. Dragging more than <see cref="dragThreshold"/> pixels hands a
+/// press over to the scroll view around it, which cancels the button that had it.
+/// </summary>
+public sealed class UISystem
+{
+    internal readonly record struct Target(UIRect rect, bool clipped, CanvasRect clip);
+
+    public static UISystem? Active { get; private set; }
+
+    private readonly Scene _scene;
+    private readonly List<Target> _targets = new(128);
+    private IPointerHandler? _pressed;
+    private UIScrollView? _dragCandidate;
+    private Vector2 _pressAt;
+
+    /// <summary>Canvas pixels the pointer must travel before a press turns into a scroll.</summary>
+    public float dragThreshold = 12f;
+
+    /// <summary>The pointer is over a UI target this frame: world clicks should ignore it.</summary>
+    public bool pointerOverUI { get; private set; }
+    /// <summary>The handler holding the current press, if any.</summary>
+    public IPointerHandler? pressed => _pressed;
+
+    private UISystem(Scene scene) { _scene = scene; }
+
+    /// <summary>Creates the scene's UI input router and makes it <see cref="Active"/>.</summary>
+    public static UISystem Install(Scene scene)
+    {
+        if (Active != null && Active._scene == scene) return Active;
+        return Active = new UISystem(scene);
+    }
+
+    /// <summary>One frame of pointer handling; reads <see cref="Input"/>.</summary>
+    public void Process()
+    {
+        Gather();
+        var p = Input.pointer;
+        int hit = HitIndex(p);
+        pointerOverUI = hit >= 0;
+
+        if (_pressed != null && !StillLive(_pressed)) Cancel();
+
+        if (Input.pointerPressed)
+        {
+            Cancel();
+            _pressAt = p;
+            if (hit >= 0) Press(_targets[hit].rect.gameObject, p);
+        }
+        else if (Input.pointerHeld)
+        {
+            if (_dragCandidate != null && !ReferenceEquals(_pressed, _dragCandidate)
+                && Vector2.Distance(p, _pressAt) > dragThreshold && _dragCandidate.AcceptsPointer)
+            {
+                var sv = _dragCandidate;
+                if (_pressed != null) Safe(_pressed, 3, p);
+                _pressed = sv;
+                Safe(sv, 0, _pressAt);
+            }
+            if (_pressed != null) Safe(_pressed, 1, p);
+        }
+        else if (_pressed != null || _dragCandidate != null)
+        {
+            var h = _pressed;
+            _pressed = null;
+            _dragCandidate = null;
+            if (h != null) Safe(h, 2, p);
+        }
+    }
+
+    /// <summary>The topmost pointer target at a canvas point, or null.</summary>
+    public GameObject? Raycast(Vector2 canvasPoint)
+    {
+        Gather();
+        int i = HitIndex(canvasPoint);
+        return i < 0 ? null : _targets[i].rect.gameObject;
+    }
+
+    private void Press(GameObject go, Vector2 p)
+    {
+        IPointerHandler? handler = null;
+        bool handlerFound = false;
+        for (Transform? t = go.transform; t != null; t = t.parent)
+        {
+            var cs = t.gameObject.components;
+            for (int i = 0; i < cs.Count; i++)
+            {
+                var c = cs[i];
+                if (!c.isActiveAndEnabled || c is not IPointerHandler h) continue;
+                if (!handlerFound)
+                {
+                    handlerFound = true;
+                    if (h.AcceptsPointer) handler = h;
+                    if (c is UIScrollView) break;
+                }
+                else if (c is UIScrollView sv && _dragCandidate == null) _dragCandidate = sv;
+            }
+            if (_dragCandidate != null) break;
+        }
+        _pressed = handler;
+        if (handler != null) Safe(handler, 0, p);
+    }
+
+    private void Cancel()
+    {
+        var h = _pressed;
+        _pressed = null;
+        _dragCandidate = null;
+        if (h != null) Safe(h, 3, default);
+    }
+
+    private static bool StillLive(IPointerHandler h) => h is Component c ? c.isActiveAndEnabled && h.AcceptsPointer : h.AcceptsPointer;
+
+    private int HitIndex(Vector2 p)
+    {
+        for (int i = _targets.Count - 1; i >= 0; i--)
+        {
+            var t = _targets[i];
+            if (t.clipped && !t.clip.Contains(p)) continue;
+            if (t.rect.isActiveAndEnabled && t.rect.ContainsCanvasPoint(p)) return i;
+        }
+        return -1;
+    }
+
+    private void Gather()
+    {
+        _targets.Clear();
+        var list = _scene.Renderers;
+        list.Sort();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.space != DrawSpace.Canvas || !r.isActiveAndEnabled) continue;
+            if (r is UICanvas canvas) canvas.Gather(_targets);
+            else if (r is UIGraphic g && g.raycastTarget && UICanvas.Owner(g.gameObject) == null) _targets.Add(new Target(g.rect, false, default));
+        }
+    }
+
+    private static void Safe(IPointerHandler h, int which, Vector2 p)
+    {
+        try
+        {
+            switch (which)
+            {
+                case 0: h.OnPointerDown(p); break;
+                case 1: h.OnPointerMove(p); break;
+                case 2: h.OnPointerUp(p); break;
+                default: h.OnPointerCancel(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Scene.CountException();
+            Log.Error("pointer handler " + h.GetType().Name + " failed: " + e);
+        }
+    }
+}
