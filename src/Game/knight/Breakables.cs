@@ -57,8 +57,8 @@ public static class Breakables
     public static bool Child0Opaque(GameObject go)
     {
         if (go.transform.childCount == 0) return true;
-        var slot = go.transform.GetChild(0).gameObject.GetComponent<ISpriteSlot>();
-        return slot == null || slot.alpha >= 1f;
+        var look = go.transform.GetChild(0).gameObject.GetComponent<IFadeable>();
+        return look == null || look.alpha >= 1f;
     }
 
     /// <summary>Shows or hides an object's own picture (tutorial hints, see-through walls).</summary>
@@ -69,9 +69,8 @@ public static class Breakables
     }
 }
 
-/// <summary>A picture whose sprite and opacity stage code may change (a vase's broken look, a fading cloud).</summary>
+/// <summary>A picture whose sprite stage code may swap (a vase's broken look).</summary>
 public interface ISpriteSlot
 {
     Sprite? sprite { get; set; }
-    float alpha { get; }
 }

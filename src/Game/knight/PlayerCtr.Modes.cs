@@ -193,7 +193,7 @@ public partial class PlayerCtr
         for (float e = 0f; e < 0.6f;)
         {
             e += Time.deltaTime;
-            t.position = Vector3.Lerp(from, to, Ease.InBack(MathF.Min(1f, e / 0.6f)));
+            t.position = Vector3.Lerp(from, to, Easing.Evaluate(Knight.Platform.Ease.InBack, MathF.Min(1f, e / 0.6f)));
             yield return null;
         }
         AudioCtr.Plays(NameSd._magic, 1f);
@@ -242,15 +242,4 @@ public partial class PlayerCtr
 internal static class Waits
 {
     public static readonly WaitForSeconds OneSecond = new(1f);
-}
-
-/// <summary>The one easing curve the knight's own motions need.</summary>
-internal static class Ease
-{
-    /// <summary>Draws back first, then speeds into the target.</summary>
-    public static float InBack(float t)
-    {
-        const float s = 1.70158f;
-        return t * t * ((s + 1f) * t - s);
-    }
 }

@@ -4,13 +4,13 @@ using Knight.Platform;
 namespace Knight;
 
 /// <summary>Draws one sprite on its object in world space, with a tint and the white hit flash.</summary>
-public sealed class SpriteView : Renderer, ISpriteSlot
+public sealed class SpriteView : Renderer, ISpriteSlot, IFadeable
 {
     public Sprite? sprite { get; set; }
     public Color color = Color.White;
     public float fillPhase;
 
-    public float alpha => color.alpha;
+    public float alpha { get => color.alpha; set => color = color.WithAlpha(value); }
 
     public void SetSprite(Sprite? s) => sprite = s;
 

@@ -26,3 +26,6 @@ public partial class GoldDoorCtr : Component
     public int tp;
     public bool switchIsOn;
 }
+
+/// <summary>The magnet's pull area on the knight (its pull comes with the pickups).</summary>
+public partial class MagnetCtr : Component { }
