@@ -145,14 +145,19 @@ public partial class PlayerCtr
     /// <summary>Revive offer while a life or a video can pay for it, else game over.</summary>
     public void DelayCallGameover()
     {
-        bool video = FScript.IsLoadAdVideo(false) && GCtr.ins != null && GCtr.ins.nReceive < 2;
-        GCtr.SetMaskTransition(0f, 0f, video || DT.LIFE > 0 ? 6 : 5);
+        GCtr.SetMaskTransition(0f, 0f, ReviveOrGameOverCode(FScript.IsLoadAdVideo(false), GCtr.ins?.nReceive ?? 0));
     }
+
+    /// <summary>Transition 6 (revive offer) when a life is left or a loaded video may still revive (at most twice a stage), else 5 (game over).</summary>
+    public static int ReviveOrGameOverCode(bool videoLoaded, int revivesByVideo) =>
+        (videoLoaded && revivesByVideo < 2) || DT.LIFE > 0 ? 6 : 5;
 
     /// <summary>Revive at the stage's start point; also how every stage begins.</summary>
     public void SetReceive()
     {
         ska?.gameObject.SetActive(true);
+        // Debris from an earlier death would otherwise lie about in the new stage.
+        for (int i = 0; i < bone.Length; i++) bone[i]?.SetActive(false);
         delayHit = 0f; isFreezed = false; jumpNum = 0; isAttack = false; isHit = false;
         dirX = 0f; dirXTemp = 0f;
         RequestAnim(GCtr.animIdle, 1f, true);
