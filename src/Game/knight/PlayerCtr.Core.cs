@@ -22,7 +22,7 @@ public partial class PlayerCtr
         ReadStick();
         GameUI.ins?.SetBGRMove(false);
         if (!isHit && delaySkill <= 0f && rb != null && rb.bodyType == RigidbodyType2D.Dynamic)
-            rb.velocity = new Vector2(dirX * speed, rb.velocity.Y);
+            rb.velocity = new Vector2(WallAhead(dirX) ? 0f : dirX * speed, rb.velocity.Y);
         ActCharacter();
 
         if (delayHit > 0f) delayHit -= 2f * dt;
@@ -55,6 +55,18 @@ public partial class PlayerCtr
         if (isAttack || isHit) { dirX = 0f; dirXTemp = d; }
         else dirX = d;
     }
+
+    // Pushing into a wall lets its friction hold the knight in mid-air; walking stops at the wall instead.
+    private bool WallAhead(float dir)
+    {
+        if (dir == 0f) return false;
+        var p = pos;
+        float half = bodyCollider != null ? bodyCollider.size.X * 0.5f : 0.45f;
+        var c = new Vector2(p.X + dir * (half + 0.04f), p.Y + 1f);
+        return Physics2D.OverlapBox(c, WallProbeSize, 0f, GroundMask) != null;
+    }
+
+    private static readonly Vector2 WallProbeSize = new(0.08f, 1.5f);
 
     /// <summary>true = left, false = right.</summary>
     public void SetMove(bool leftOrRight) => Steer(leftOrRight ? -1f : 1f);

@@ -169,3 +169,22 @@ public class KnightMovementTests
         Assert.Equal(2, enemy.hits);
     }
 }
+
+[Collection("GlobalState")]
+public class KnightWallTests
+{
+    [Fact]
+    public void Holding_the_stick_into_a_wall_does_not_hold_the_knight_up_in_the_air()
+    {
+        using var w = new KnightWorld();
+        var k = w.knight;
+        w.Solid("wall", GCtr.tagGround, Layers.Ground, new Vector2(2f, 5f), new Vector2(1f, 10f));
+        w.stick.value = 1f;
+        w.Step(20);
+        k.SetJump();
+        float top = 0f;
+        for (int i = 0; i < 120; i++) { w.Step(); top = MathF.Max(top, k.transform.position.Y); }
+        Assert.True(top > 2.5f, "the jump should rise along the wall, reached " + top);
+        Assert.True(k.IsGrounded(), "the knight should come back down to the ground");
+    }
+}
