@@ -2,18 +2,21 @@ using Knight.Platform;
 
 namespace Knight;
 
-// HUD members the knight uses. (Small stand-ins with the HUD's names; the HUD work supplies the real ones.)
+// HUD members the flow, the knight and the popups use (stand-ins until the HUD has them).
 public partial class GameUI
 {
-    public static int _starInStage;
+    public static int _GoldInStage;
+    public static int _GemInStage;
     public static int _soulInStage;
+    public static int _starInStage;
 
-    /// <summary>The control panel: hidden during death, the end of a stage and scripted sequences.</summary>
     public GameObject? boxButton;
     public GameObject? boxBoss;
     public GameObject? boxCountDownDevil;
     public GameObject? boxCountDownStar;
     public GameObject? iconKey;
+    public GameObject? iconKnight;
+    public UIText? txLv;
     public GameObject? btHand;
     public GameObject? btHand2;
     public GameObject? btAttack;
@@ -21,13 +24,22 @@ public partial class GameUI
     public GameObject?[] effWin = new GameObject?[2];
     public GameObject? obTemp;
     public Sprite? sprBrokenVase;
+    /// <summary>Item icons: 0 health, 1 gold, 2 gem, ..., 5 soul.</summary>
     public Sprite[] sprGoldAndMore = Array.Empty<Sprite>();
     public Sprite[] sprIconNotiPlayer = Array.Empty<Sprite>();
 
-    /// <summary>Devil-mode gauge fill, 0..1.</summary>
     public void SetDevilGauge(float fill) { }
-    /// <summary>Star-mode gauge fill, 0..1.</summary>
     public void SetStarGauge(float fill) { }
-    /// <summary>Portrait "icon knight " + n: 1 normal, 2 star mode, 3 devil mode.</summary>
     public void SetPortrait(int n) { }
+
+    /// <summary>Creates the HUD with its world containers for spawned objects and the running stage.</summary>
+    public static GameUI Create()
+    {
+        var go = new GameObject("GameUI");
+        var hud = go.AddComponent<GameUI>();
+        ins = hud;
+        hud.box = new GameObject("box").transform;
+        hud.boxStage = new GameObject("boxStage").transform;
+        return hud;
+    }
 }
