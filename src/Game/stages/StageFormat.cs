@@ -500,8 +500,22 @@ public static class StageParser
                 d.problems.Add(new(d.file, o.line, o.kind + " at (" + Fmt(o.x) + ", " + Fmt(o.y) + ") is outside the map (" + d.width + " x " + d.height + ")"));
             else if (d.hasStart && !Harmless(o.kind) && Overlaps(f, start))
                 d.problems.Add(new(d.file, o.line, o.kind + " at (" + Fmt(o.x) + ", " + Fmt(o.y) + ") overlaps the start point (" + d.startX + ", " + d.startY + ")"));
+            else if (sized && InsideSolid(d, f))
+                d.problems.Add(new(d.file, o.line, o.kind + " at (" + Fmt(o.x) + ", " + Fmt(o.y) + ") is inside solid tiles"));
         }
         if (!hasEnd) d.problems.Add(new(d.file, 1, "no end point (add an object \"end x=.. y=..\")"));
+    }
+
+    private static bool InsideSolid(StageData d, Vector4 f)
+    {
+        // A hair inside the footprint, so an object resting on ground or against a wall is not counted.
+        const float e = 0.05f;
+        int x0 = (int)MathF.Floor(f.X + e), x1 = (int)MathF.Floor(f.X + f.Z - e);
+        int y0 = (int)MathF.Floor(f.Y + e), y1 = (int)MathF.Floor(f.Y + f.W - e);
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+                if (StageData.IsSolid(d.Tile(x, y))) return true;
+        return false;
     }
 
     private static bool Overlaps(Vector4 a, Vector4 b) =>
