@@ -27,15 +27,16 @@ public static class HudWidgets
 
     /// <summary>A label with a dark drop shadow under it; returns the label to write to.</summary>
     public static UIText Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color,
-        TextAlign align = TextAlign.Center, string text = "")
+        TextAlign align = TextAlign.Center, string text = "", bool rich = false)
     {
+        // Plain labels take a new number without parsing markup, which keeps counter updates garbage-free.
         var holder = Rect(name, parent, anchor, position, size);
         var shadow = UIRect.Create("shadow", holder.transform, parent.gameObject.scene).Stretch().Add<UIText>();
         shadow.transform.localPosition = new Vector3(2f, 3f, 0f);
         var main = UIRect.Create("text", holder.transform, parent.gameObject.scene).Stretch().Add<UIText>();
         foreach (var t in new[] { shadow, main })
         {
-            t.fontSize = fontSize; t.alignment = align; t.richText = true; t.text = text;
+            t.fontSize = fontSize; t.alignment = align; t.richText = rich; t.text = text;
         }
         shadow.color = HudColors.Outline;
         main.color = color;

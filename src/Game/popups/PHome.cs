@@ -27,6 +27,8 @@ public sealed class PHome : Component
     {
         var root = UIRect.Create("PHome", null, scene).Stretch();
         root.gameObject.AddComponent<UICanvas>().sortingLayer = 5;
+        // Built while inactive, so the first enable finds its labels.
+        root.gameObject.SetActive(false);
         var home = root.gameObject.AddComponent<PHome>();
         ins = home;
         // Weapon 0 and shield 0 are everyone's from the start, whatever an old save says.
@@ -34,6 +36,7 @@ public sealed class PHome : Component
         DT.PACK_SHIELD[0] = true;
         home.Build(root);
         if (PCtr.ins != null) PCtr.ins.popHome = root.gameObject;
+        root.gameObject.SetActive(true);
         return home;
     }
 
