@@ -27,6 +27,8 @@ public static class Program
             Console.WriteLine("wrote " + n + " sounds to " + options.exportSounds);
             return 0;
         }
+        if (options.soak > 0)
+            return new SoakRunner(options).Run(options.soak, Console.Out);
         InputReplay? replay = null;
         if (options.replay != null)
         {

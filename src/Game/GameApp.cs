@@ -41,7 +41,8 @@ public sealed class GameApp
         SkeletonSystem.Install(scene);
         AnimatorSystem.Install(scene);
         ui = UISystem.Install(scene);
-        Build();
+        if (options.showcase) Showcase.Build(scene, this.audio, options.showcaseSkeletons, options.showcaseBodies);
+        else Build();
     }
 
     private static void ResetSingletons()
