@@ -85,7 +85,7 @@ public partial class GameUI
 
         var lv = Rect("lv", t, TopLeft, new Vector2(68f, 118f), new Vector2(84f, 32f));
         Panel(lv, HudColors.Orange, 16f, 4f);
-        txLv = Label(lv.transform, "txLv", Middle, Vector2.Zero, new Vector2(80f, 30f), 22f, HudColors.White);
+        txLv = Label(lv.transform, "txLv", Middle, Vector2.Zero, new Vector2(80f, 30f), 24f, HudColors.White);
 
         var bar = Rect("health", t, TopLeft, new Vector2(136f, 24f), new Vector2(300f, 38f), TopLeft);
         Panel(bar, HudColors.Panel, 19f, 4f);
@@ -94,14 +94,14 @@ public partial class GameUI
         healthValue.fillMethod = FillMethod.Horizontal; healthValue.raycastTarget = false;
         var shine = UIRect.Create("shine", bar.transform, t.gameObject.scene).Stretch(14f, 8f, 14f, 22f).Add<UIImage>();
         shine.shape = UIShape.Rounded; shine.cornerRadius = 4f; shine.color = HudColors.White.WithAlpha(0.22f); shine.raycastTarget = false;
-        txBlood = Label(bar.transform, "txBlood", Middle, new Vector2(10f, 0f), new Vector2(260f, 34f), 24f, HudColors.White);
-        Icon(t, "heart", HudIcons.Items[(int)TypeItem.Heath], TopLeft, new Vector2(134f, 43f), new Vector2(52f, 52f));
+        txBlood = Label(bar.transform, "txBlood", Middle, new Vector2(16f, 0f), new Vector2(260f, 34f), 24f, HudColors.White);
+        Icon(t, "heart", HudIcons.Items[(int)TypeItem.Heath], TopLeft, new Vector2(118f, 17f), new Vector2(52f, 52f));
 
         txGold = Counter(t, "gold", HudIcons.Items[(int)TypeItem.Gold], new Vector2(154f, 74f), 130f);
         txGem = Counter(t, "gem", HudIcons.Items[(int)TypeItem.Gem], new Vector2(304f, 74f), 110f);
         txSoul = Counter(t, "soul", HudIcons.Get("iconSoul"), new Vector2(434f, 74f), 100f);
 
-        iconKeyImage = Icon(t, "iconKey", HudIcons.Get("iconUiKey"), TopLeft, new Vector2(470f, 43f), new Vector2(52f, 52f));
+        iconKeyImage = Icon(t, "iconKey", HudIcons.Get("iconUiKey"), TopLeft, new Vector2(444f, 18f), new Vector2(48f, 48f));
         iconKey = iconKeyImage.gameObject;
         iconKey.SetActive(false);
 

@@ -129,7 +129,7 @@ public sealed class PHome : Component
         face.Add<UIButton>().onClick.AddListener(BtPlayClicked);
         btPlay = play.gameObject;
 
-        Label(t, "hint", new Vector2(0.5f, 0f), new Vector2(0f, 545f), new Vector2(600f, 34f), 24f, HudColors.White, TextAlign.Center, "Enter or (A) to play");
+        Label(t, "hint", new Vector2(0.5f, 0f), new Vector2(0f, 596f), new Vector2(600f, 34f), 24f, HudColors.White, TextAlign.Center, "Enter or (A) to play");
     }
 }
 
