@@ -1,0 +1,21 @@
+using System.Globalization;
+using Knight.Platform;
+
+namespace Knight;
+
+// Adverts and analytics as the stage flow calls them. Neither service exists yet: each call only logs.
+public partial class FScript
+{
+    /// <summary>Shows an interstitial: 0 plain, 1 stage advert point, 2 advert door.</summary>
+    public static void ShowInterstitial(int n) => Log.Info("adverts: interstitial " + n.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Sends one analytics event named by <see cref="GCtr.StrTracking"/>[<paramref name="idStr"/>] (−10000: the name alone; −20000: followed by <paramref name="value1"/>; else followed by <paramref name="value"/>).</summary>
+    public static void setTracking(int idStr, int value, string value1)
+    {
+        if (!LCtr.isTracking || idStr < 0 || idStr >= GCtr.StrTracking.Length) return;
+        string name = value == -10000 ? GCtr.StrTracking[idStr]
+            : value == -20000 ? GCtr.StrTracking[idStr] + value1
+            : GCtr.StrTracking[idStr] + value.ToString(CultureInfo.InvariantCulture);
+        Log.Info("analytics: " + name);
+    }
+}
