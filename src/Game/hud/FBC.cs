@@ -66,8 +66,7 @@ public sealed class FBC : Component
     {
         var ui = GameUI.ins;
         if (ui == null) return;
-        var knight = PlayerCtr.ins;
-        if (knight != null && knight.variableJoystick == null) knight.variableJoystick = ui.moveStick;
+        PlayerCtr.variableJoystick ??= ui.moveStick;
         // The home screen has its own keys.
         if (PHome.ins != null && PHome.ins.gameObject.activeInHierarchy) return;
 

@@ -82,6 +82,7 @@ public partial class GameUI
         var disc = frame.Add<UIImage>();
         disc.shape = UIShape.Circle; disc.color = HudColors.PanelLight; disc.outlineWidth = 5f; disc.raycastTarget = false;
         iconKnight = Icon(frame.transform, "iconKnight", HudIcons.Get("icon knight 1"), Middle, new Vector2(0f, 2f), new Vector2(78f, 78f));
+        _portraitName = iconKnight.gameObject.AddComponent<sprAtlatCtr>();
 
         var lv = Rect("lv", t, TopLeft, new Vector2(68f, 118f), new Vector2(84f, 32f));
         Panel(lv, HudColors.Orange, 16f, 4f);

@@ -54,7 +54,7 @@ public partial class GameUI : Component
     public GameObject boxRateGame = null!;
 
     public Sprite[] sprHeathMonster = null!;
-    /// <summary>Pickup pictures by <see cref="TypeItem"/>: 0 health, 1 gold, 2 gem, 3 star.</summary>
+    /// <summary>Pickup pictures: by <see cref="TypeItem"/> (0 health, 1 gold, 2 gem, 3 star), then 4 potion, 5 soul.</summary>
     public Sprite[] sprGoldAndMore = null!;
     public Sprite sprSoul = null!;
     public Sprite[] sprIconNotiPlayer = null!;
@@ -96,6 +96,8 @@ public partial class GameUI : Component
     private static readonly NumberLabelCache HitTexts = new("", " Hit!");
     private readonly FractionTextCache _bloodTexts = new();
     private int _shownSoul = -1;
+    private sprAtlatCtr _portraitName = null!;
+    private string _shownPortrait = "";
     private Action _endFlash = null!;
 
     /// <summary>Builds the HUD on its own canvas, the world containers and the background, and registers <see cref="ins"/>.</summary>
@@ -116,7 +118,8 @@ public partial class GameUI : Component
     {
         ins = this;
         _endFlash = EndScreenColor;
-        sprGoldAndMore = HudIcons.Items;
+        var items = HudIcons.Items;
+        sprGoldAndMore = new[] { items[0], items[1], items[2], items[3], HudIcons.Get("iconPotion"), HudIcons.Get("iconSoul") };
         sprSoul = HudIcons.Get("iconSoul");
         sprIconMonster = HudIcons.Monsters;
         sprIconNotiPlayer = new[] { HudIcons.Get("iconHand"), HudIcons.Get("iconUiKey"), HudIcons.Get("iconUiSkull"), HudIcons.Get("iconStar") };
@@ -139,6 +142,12 @@ public partial class GameUI : Component
 
     protected internal override void LateUpdate()
     {
+        // The stage start names the portrait through the atlas setter; follow it.
+        if (!ReferenceEquals(_portraitName.spr_name, _shownPortrait) && _portraitName.spr_name.Length > 0)
+        {
+            _shownPortrait = _portraitName.spr_name;
+            iconKnight.sprite = HudIcons.Get(_shownPortrait);
+        }
         if (_shownSoul != _soulInStage)
         {
             _shownSoul = _soulInStage;
@@ -188,7 +197,21 @@ public partial class GameUI : Component
     /// <summary>The portrait by mode: 1 normal, 2 star, 3 devil.</summary>
     public void SetIconKnight(int n) => SetIconKnight(n switch { 2 => "icon knight 2", 3 => "icon knight 3", _ => "icon knight 1" });
 
-    public void SetIconKnight(string atlasName) => iconKnight.sprite = HudIcons.Get(atlasName);
+    public void SetIconKnight(string atlasName)
+    {
+        _portraitName.SetSpr(atlasName);
+        _shownPortrait = atlasName;
+        iconKnight.sprite = HudIcons.Get(atlasName);
+    }
+
+    /// <summary>The portrait by mode, as the knight's modes call it: 1 normal, 2 star, 3 devil.</summary>
+    public void SetPortrait(int n) => SetIconKnight(n);
+
+    /// <summary>Devil-mode time left as a share of the whole, 0..1.</summary>
+    public void SetDevilGauge(float fill) => devilValue.fillAmount = fill;
+
+    /// <summary>Star-mode time left as a share of the whole, 0..1.</summary>
+    public void SetStarGauge(float fill) => starValue.fillAmount = fill;
 
     /// <summary>The held key or skull icon: "iconUiKey" or "iconUiSkull".</summary>
     public void SetIconKey(string atlasName, bool show = true)

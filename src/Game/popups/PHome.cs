@@ -8,7 +8,7 @@ namespace Knight;
 /// The home screen shown between stages: the campaign position, lives, gold and gems, and the Play button that
 /// starts the next stage of the campaign.
 /// </summary>
-public sealed class PHome : Component
+public partial class PHome : Component
 {
     public static PHome? ins;
 

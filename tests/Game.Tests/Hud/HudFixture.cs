@@ -40,7 +40,7 @@ public sealed class HudFixture : IDisposable
         saveSystem.ResetPaths();
         DT.ResetToInitial();
         PCtr.gamePause = false;
-        PCtr.ins = null; PHome.ins = null; GCtr.ins = null;
+        PCtr.ins = null; PHome.ins = null; GCtr.ins = null; PlayerCtr.variableJoystick = null;
         GCtr.totalStage = new List<StageTemplate>();
         FlowRequests.Reset();
         UIScaler.ResetToReference();
@@ -79,7 +79,7 @@ public sealed class HudFixture : IDisposable
 
     public void Dispose()
     {
-        PlayerCtr.ins = null; GameUI.ins = null; PHome.ins = null; GCtr.ins = null;
+        PlayerCtr.ins = null; GameUI.ins = null; PHome.ins = null; GCtr.ins = null; PlayerCtr.variableJoystick = null;
         PCtr.gamePause = false;
         Time.timeScale = 1f;
         Input.Reset();

@@ -125,7 +125,7 @@ public class ControlTests
     public void The_stick_follows_keys_and_pad_while_idle_and_the_pointer_while_held()
     {
         using var f = new HudFixture();
-        var stick = f.knight.variableJoystick;
+        var stick = PlayerCtr.variableJoystick;
         Assert.NotNull(stick); // handed to the knight on the first frame
 
         f.Step(HudFixture.Holding(GameAction.MoveRight));
@@ -215,7 +215,7 @@ public class CounterTests
             {
                 f.knight.transform.position = new Vector3(i * 0.1f, 0, 0);
                 f.hud.SetBGRMove(false);
-                _ = f.knight.variableJoystick!.Horizontal;
+                _ = PlayerCtr.variableJoystick!.Horizontal;
                 Input.SetFrame(run);
                 f.scene.Frame();
                 f.scene.EndFrame();
