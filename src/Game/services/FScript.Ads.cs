@@ -3,7 +3,8 @@ using Knight.Platform;
 
 namespace Knight;
 
-// Adverts and analytics as the stage flow calls them. Neither service exists yet: each call only logs.
+// Adverts and analytics as the game calls them. Neither service exists yet: calls log, no video is ever
+// loaded, so every video button is unavailable or reports notice 12 and the life and home paths run.
 public partial class FScript
 {
     /// <summary>Shows an interstitial: 0 plain, 1 stage advert point, 2 advert door.</summary>
@@ -18,4 +19,17 @@ public partial class FScript
             : GCtr.StrTracking[idStr] + value.ToString(CultureInfo.InvariantCulture);
         Log.Info("analytics: " + name);
     }
+
+    /// <summary>Whether a rewarded video can be shown now; with <paramref name="showWarning"/> a miss shows notice 12.</summary>
+    public static bool IsLoadAdVideo(bool showWarning)
+    {
+        if (showWarning) GCtr.ShowNoti(12);
+        return false;
+    }
+
+    /// <summary>Shows a rewarded video whose result goes to the screen for routing code <paramref name="n"/>.</summary>
+    public static void ShowRewardBasedVideo(int n) { GCtr.typeVideo = n; }
+
+    /// <summary>Shows or hides the banner at the bottom of the screen.</summary>
+    public static void bannerADSShowHide(bool sw) { }
 }
