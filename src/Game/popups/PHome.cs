@@ -53,6 +53,8 @@ public partial class PHome : Component
 
     protected internal override void Update()
     {
+        // The stage list is read after the home screen is built, so keep the bound in step with it.
+        LCtr.maxStage = GCtr.totalStage.Count - 1;
         RefreshCounters();
         // A modal popup over the home screen has the keys, not the Play button.
         if (PCtr.gamePause) return;

@@ -426,6 +426,17 @@ public class HomeScreenTests
     }
 
     [Fact]
+    public void Stages_listed_after_the_home_screen_was_built_are_playable()
+    {
+        using var f = new HudFixture();
+        var home = Home(f, 0);
+        GCtr.totalStage.Add(new StageTemplate { name = "1-1" });
+        f.Step();
+        home.BtPlay(false);
+        Assert.Equal(1, FlowRequests.lastTransition);
+    }
+
+    [Fact]
     public void Enter_presses_play_and_the_knight_does_not_jump_on_the_way()
     {
         using var f = new HudFixture();
