@@ -27,6 +27,8 @@ public static class Program
             Console.WriteLine("wrote " + n + " sounds to " + options.exportSounds);
             return 0;
         }
+        if (options.soak > 0)
+            return new SoakRunner(options).Run(options.soak, Console.Out);
         InputReplay? replay = null;
         if (options.replay != null)
         {
@@ -55,9 +57,15 @@ public static class Program
         try
         {
             var app = new GameApp(options, bank);
+            bool focused = true;
             for (int frame = 0; options.frames < 0 || frame < options.frames; frame++)
             {
                 if (backend.ShouldClose) break;
+                if (backend.IsFocused != focused)
+                {
+                    focused = !focused;
+                    app.scene.ApplicationPause(!focused);
+                }
                 var input = backend.PollInput();
                 if (replay != null) input = replay[frame];
                 recording?.Add(input);

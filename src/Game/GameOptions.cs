@@ -13,10 +13,14 @@ public sealed class GameOptions
     public bool offline;
     public string? screenshot;
     public bool showcase;
+    /// <summary>Extra load for the showcase (the benchmark sets these).</summary>
+    public int showcaseSkeletons, showcaseBodies;
     public bool help;
     public string? exportSounds;
     public string? record;
     public string? replay;
+    /// <summary>Seconds of headless bot play (0: off).</summary>
+    public double soak;
     /// <summary>Set when --seed was given, so a replay's own seed does not override it.</summary>
     public bool seedGiven;
 
@@ -31,6 +35,7 @@ public sealed class GameOptions
   --screenshot FILE    with --frames: save the last frame as a PNG
   --record FILE        write the input of every frame to FILE (with the seed)
   --replay FILE        play recorded input back instead of the devices (uses its seed)
+  --soak SECONDS       play headless with a random-input bot for SECONDS, then report
   --showcase           open the engine showcase instead of the game
   --export-sounds DIR  write every synthesized effect and music loop as a .wav file, then exit
 gilded-knight save dump [--data-dir DIR]         print both save files as JSON
@@ -63,6 +68,11 @@ gilded-knight save import FILE.json [--data-dir DIR]  write both save files from
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.seed))
                     { error = "--seed needs a whole number"; return null; }
                     o.seedGiven = true;
+                    break;
+                case "--soak":
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out o.soak) || o.soak <= 0)
+                    { error = "--soak needs a number of seconds"; return null; }
+                    o.headless = true;
                     break;
                 case "--record":
                     o.record = Next();

@@ -3,14 +3,14 @@ using Knight.Platform;
 
 namespace Knight;
 
-/// <summary>The game controller: boots the tables and the camera framing, and (later) runs the stage flow.</summary>
+/// <summary>The game controller: boots the tables and the camera framing, and runs the stage flow.</summary>
 public partial class GCtr : Component
 {
     public static GCtr? ins;
 
-    /// <summary>Vertical framing of the follow camera once the boot routine has run.</summary>
-    public const float CameraScreenY = 0.62f;
-    public static float cameraScreenY = 0.5f;
+    // Registered as soon as the object exists, so the world builder can hang the mask and camera on it
+    // before the first frame; the first frame registers it again as the boot order expects.
+    protected internal override void Awake() { ins ??= this; }
 
     protected internal override void Start()
     {
@@ -36,7 +36,4 @@ public partial class GCtr : Component
         SETCM();
         LCtr.ins?.reposter?.SetActive(false);
     }
-
-    /// <summary>Frames the follow camera so the knight stands a little below the middle of the screen.</summary>
-    public void SETCM() => cameraScreenY = CameraScreenY;
 }

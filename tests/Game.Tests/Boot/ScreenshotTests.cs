@@ -16,6 +16,7 @@ public class ScreenshotTests : IDisposable
     {
         public bool fail;
         public bool ShouldClose => false;
+        public bool IsFocused => true;
         public Vector2 ScreenSize => new(1280, 720);
         public InputFrame PollInput() => default;
         public void Render(Scene scene) { }

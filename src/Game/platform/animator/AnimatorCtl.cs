@@ -8,7 +8,7 @@ namespace Knight.Platform;
 /// implements <see cref="IAnimationEventReceiver"/>. Unknown triggers are ignored, as scenery often has
 /// fewer clips than the triggers sent to it.
 /// </summary>
-public sealed class AnimatorCtl : Component
+public sealed class AnimatorCtl : Component, ITriggerTarget
 {
     /// <summary>Controller to load (content/animators/NAME.anim) on wake, unless <see cref="Initialize"/> ran first.</summary>
     public string controllerName = "";
@@ -63,10 +63,19 @@ public sealed class AnimatorCtl : Component
     /// <summary>Plays the clip named by the trigger from its start; false when the controller has no such clip.</summary>
     public bool SetTrigger(string trigger) => Play(trigger);
 
+    void ITriggerTarget.SetTrigger(string name) => Play(name);
+
     public bool Play(string clipName)
     {
         var c = data?.Find(clipName);
         if (c == null) return false;
+        // A clip cut short (a shake interrupted) must not leave the object displaced.
+        foreach (var b in _byTarget.Values)
+            if (b.transform != null && b.moveApplied != Vector2.Zero)
+            {
+                b.transform.localPosition -= new Vector3(b.moveApplied, 0f);
+                b.moveApplied = Vector2.Zero;
+            }
         currentClip = c;
         _bindings = BindingsFor(c);
         time = 0f;

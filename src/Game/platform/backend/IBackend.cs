@@ -25,6 +25,9 @@ public interface IBackend : IDisposable
 
     /// <summary>Window size in pixels (the reference size when headless).</summary>
     Vector2 ScreenSize { get; }
+
+    /// <summary>The window has the focus (always true headless); losing it counts as the application pausing.</summary>
+    bool IsFocused { get; }
 }
 
 /// <summary>No window and no audio device: runs the very same frames for tests, CI and benchmarks.</summary>
@@ -33,6 +36,7 @@ public sealed class HeadlessBackend : IBackend
     private readonly NullDraw _world = new(DrawSpace.World), _canvas = new(DrawSpace.Canvas);
 
     public bool ShouldClose => false;
+    public bool IsFocused => true;
     public Vector2 ScreenSize => new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
 
     public InputFrame PollInput() => default;

@@ -30,6 +30,8 @@ public sealed class RaylibBackend : IBackend
 
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+    public bool IsFocused => Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+
     /// <summary>The letterboxed game view inside the window, in window pixels.</summary>
     private static (float x, float y, float scale) Viewport()
     {

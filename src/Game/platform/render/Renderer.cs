@@ -42,7 +42,7 @@ public sealed class RenderList
 
     private static int Compare(Renderer a, Renderer b)
     {
-        if (a.space != b.space) return a.space.CompareTo(b.space);
+        if (a.space != b.space) return ((int)a.space).CompareTo((int)b.space);
         if (a.sortingLayer != b.sortingLayer) return a.sortingLayer.CompareTo(b.sortingLayer);
         if (a.sortingOrder != b.sortingOrder) return a.sortingOrder.CompareTo(b.sortingOrder);
         return a.sequence.CompareTo(b.sequence);

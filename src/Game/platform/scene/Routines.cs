@@ -150,6 +150,7 @@ public sealed class RoutineRunner
             try { more = it.MoveNext(); }
             catch (Exception e)
             {
+                Scene.CountException();
                 Log.Error("routine " + (r.owner?.GetType().Name ?? "?") + " failed: " + e);
                 r.isDone = true;
                 return;
@@ -239,7 +240,7 @@ public sealed class DelayedCalls
             _entries[i] = e;
             if (e.target.destroyedFlag) { e.dead = true; _entries[i] = e; continue; }
             try { e.call(); }
-            catch (Exception ex) { Log.Error("delayed call " + e.target.GetType().Name + "." + e.method + " failed: " + ex); }
+            catch (Exception ex) { Scene.CountException(); Log.Error("delayed call " + e.target.GetType().Name + "." + e.method + " failed: " + ex); }
         }
         _entries.RemoveAll(static e => e.dead);
     }

@@ -159,6 +159,14 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Every live component of type <typeparamref name="T"/> (into a caller's list, cleared first).</summary>
+    public int FindObjectsOfType<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        for (int i = 0; i < _tracked.Count; i++) if (_tracked[i] is T t && _tracked[i].lifeLive) into.Add(t);
+        return into.Count;
+    }
+
     /// <summary>Destroys every object and clears routines, calls and animators (used between test runs).</summary>
     public void Clear()
     {

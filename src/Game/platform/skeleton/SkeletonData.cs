@@ -98,6 +98,12 @@ public sealed class Skin
 
     internal void Put(int slot, int index, Attachment a)
     {
+        if (slot >= table.Length)
+        {
+            int old = table.Length;
+            Array.Resize(ref table, slot + 1);
+            for (int i = old; i < table.Length; i++) table[i] = Array.Empty<Attachment?>();
+        }
         var row = table[slot];
         if (row.Length <= index) { Array.Resize(ref row, index + 1); table[slot] = row; }
         row[index] = a;
@@ -105,7 +111,7 @@ public sealed class Skin
 
     public Attachment? Get(int slot, int index)
     {
-        if (index < 0) return null;
+        if (index < 0 || slot >= table.Length) return null;
         var row = table[slot];
         return index < row.Length ? row[index] : null;
     }

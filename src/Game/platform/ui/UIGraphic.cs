@@ -58,7 +58,7 @@ public abstract class UIGraphic : Renderer, IFadeable
         return c.WithAlpha(a);
     }
 
-    protected Color ShadedColor(in UIPaint p) => Shade(_rgb, p, _alpha);
+    protected Color ShadedColor(in UIPaint p) => Shade(new Color(_rgb.r, _rgb.g, _rgb.b), p, _alpha);
 }
 
 /// <summary>Where and how a widget draws this frame: its layout rectangle, its canvas mapping and inherited shading.</summary>

@@ -68,7 +68,7 @@ public static class RichText
             if (s[j] == '>') { end = j; break; }
         }
         if (end < 0) return false;
-        var body = s.AsSpan(start + 1, end - start - 1).Trim();
+        var body = s.AsSpan(start + 1, end - start - 1);
         if (body.Equals("/color", StringComparison.OrdinalIgnoreCase)) { kind = TagKind.CloseColor; return true; }
         if (body.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
         {
@@ -271,6 +271,8 @@ public sealed class UIText : UIGraphic
             float pending = _sb.Length > 0 ? g.MeasureText(_sb.ToString(), fontSize).X : 0f;
             if (x + pending + w > maxWidth && x + pending > 0f)
             {
+                // Spaces at a break would push centred and right-aligned lines off true.
+                while (_sb.Length > 0 && _sb[^1] == ' ') _sb.Length--;
                 FlushPiece(g, run, line, ref x);
                 line++; x = 0f; _lineWidths.Add(0f);
                 word = word.TrimStart();

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Knight.Platform;
+
+namespace Knight;
+
+/// <summary>The knight's colours (by palette name) and the small pictures made at start-up.</summary>
+public static class KnightArt
+{
+    public static Color Get(string name, string fallbackHex) =>
+        Palette.Shared.TryGet(name, out var c) ? c : Color.Hex(fallbackHex);
+
+    public static Color Outline => Get("outline", "#1B1A2B");
+
+    // Blade and hilt colours walked through by weapon number, so each weapon reads differently.
+    private static readonly (string blade, string bladeHex, string hilt, string hiltHex)[] WeaponLooks =
+    {
+        ("swordBlade", "#E3ECF5", "swordHilt", "#FFCA3E"),
+        ("armourLight", "#D8E4F2", "leather", "#7A4E2D"),
+        ("gemTeal", "#51C7C5", "gold", "#FFCD00"),
+        ("lime", "#C6EB1C", "armourDark", "#6F84A6"),
+        ("orange", "#FCB216", "red", "#D22227"),
+        ("cyan", "#02BFE2", "warmGold", "#FFCA3E"),
+    };
+
+    private static readonly (string face, string faceHex, string rim, string rimHex)[] ShieldLooks =
+    {
+        ("shieldFace", "#2F4FA2", "shieldRim", "#FFCD00"),
+        ("red", "#D22227", "armourLight", "#D8E4F2"),
+        ("gemTeal", "#51C7C5", "gold", "#FFCD00"),
+        ("armourDark", "#6F84A6", "orange", "#FCB216"),
+    };
+
+    private static readonly string[] SwordRows =
+    {
+        "..B..", ".BEB.", ".BEB.", ".BEB.", ".BEB.", ".BEB.", ".BEB.", ".BEB.", ".BEB.", ".BEB.",
+        "HHHHH", "..G..", "..G..", ".HHH.",
+    };
+
+    private static readonly string[] ShieldRows =
+    {
+        "RRRRRRRRRR", "RFFFFFFFFR", "RFFFEEFFFR", "RFFEEEEFFR", "RFFFEEFFFR", "RFFFEEFFFR",
+        "RFFFFFFFFR", ".RFFFFFFR.", "..RFFFFR..", "...RRRR...",
+    };
+
+    public static Sprite[] MakeWeaponSprites(int count)
+    {
+        var list = new Sprite[Math.Max(1, count)];
+        for (int i = 0; i < list.Length; i++)
+        {
+            var look = WeaponLooks[i % WeaponLooks.Length];
+            var pal = new Dictionary<char, Color>
+            {
+                ['B'] = Outline, ['E'] = Get(look.blade, look.bladeHex),
+                ['H'] = Get(look.hilt, look.hiltHex), ['G'] = Get("leather", "#7A4E2D"),
+            };
+            list[i] = Sprite.FromRows("weapon" + i, SwordRows, pal, 10f);
+        }
+        return list;
+    }
+
+    public static Sprite[] MakeShieldSprites(int count)
+    {
+        var list = new Sprite[Math.Max(1, count)];
+        for (int i = 0; i < list.Length; i++)
+        {
+            var look = ShieldLooks[i % ShieldLooks.Length];
+            var pal = new Dictionary<char, Color>
+            {
+                ['R'] = Get(look.rim, look.rimHex), ['F'] = Get(look.face, look.faceHex), ['E'] = Get("shieldEmblem", "#FFCA3E"),
+            };
+            list[i] = Sprite.FromRows("shield" + i, ShieldRows, pal, 14f);
+        }
+        return list;
+    }
+}
+
+/// <summary>A flat rounded box or disc with the house outline: bubbles, debris pieces, the carried box.</summary>
+public sealed class ShapeView : Renderer
+{
+    public Vector2 center;
+    public Vector2 size = Vector2.One;
+    public float corner = 0.15f;
+    public bool disc;
+    public Color fill = Color.White;
+    public Color outline = Color.Black;
+    public float outlineWidth = 0.06f;
+    /// <summary>Optional mark drawn in the middle ("!" for the scripted-sequence indicator).</summary>
+    public string? mark;
+    public Color markColor = Color.Black;
+
+    public override void Draw(IDraw g)
+    {
+        var c = Vector2.Transform(center, transform.localToWorld);
+        if (disc)
+        {
+            g.Circle(c, size.X * 0.5f + outlineWidth, outline);
+            g.Circle(c, size.X * 0.5f, fill);
+        }
+        else
+        {
+            var o = new Vector2(outlineWidth, outlineWidth);
+            g.RoundedRect(c - size * 0.5f - o, size + 2f * o, corner + outlineWidth, outline);
+            g.RoundedRect(c - size * 0.5f, size, corner, fill);
+        }
+        if (mark != null)
+        {
+            float h = size.Y * 0.8f;
+            var m = g.MeasureText(mark, h);
+            g.Text(mark, new Vector2(c.X - m.X * 0.5f, c.Y - h * 0.35f), h, markColor);
+        }
+    }
+}
+
+/// <summary>The skill shot: a bright blade of light with a fading tail (head towards local −x, the way it is turned).</summary>
+public sealed class ShotView : Renderer
+{
+    public Color core = Color.White;
+    public Color glow = Color.White;
+
+    public override void Draw(IDraw g)
+    {
+        var m = transform.localToWorld;
+        Span<Vector2> pts = stackalloc Vector2[5];
+        pts[0] = Vector2.Transform(new Vector2(-0.8f, 0f), m);
+        pts[1] = Vector2.Transform(new Vector2(-0.3f, 0.45f), m);
+        pts[2] = Vector2.Transform(new Vector2(0.9f, 0.12f), m);
+        pts[3] = Vector2.Transform(new Vector2(0.9f, -0.12f), m);
+        pts[4] = Vector2.Transform(new Vector2(-0.3f, -0.45f), m);
+        g.Polygon(pts, glow);
+        g.Circle(Vector2.Transform(new Vector2(-0.35f, 0f), m), 0.28f, core);
+    }
+}

@@ -1,0 +1,56 @@
+using Knight.Platform;
+
+namespace Knight;
+
+/// <summary>The knight's body on the skeleton runtime: track 0, skins, events and the fill-phase flash.</summary>
+public sealed class SkeletonKnightBody : IKnightBody, IKnightGear
+{
+    public readonly SkeletonAnimation skeleton;
+    private Action? _pendingComplete;
+    private readonly Action<TrackEntry> _complete;
+    private readonly Action<string> _event;
+    private string _skin = "skin0";
+
+    public SkeletonKnightBody(SkeletonAnimation skeleton)
+    {
+        this.skeleton = skeleton;
+        _complete = OnEntryComplete;
+        _event = OnEvent;
+        skeleton.state.Event = _event;
+    }
+
+    public GameObject gameObject => skeleton.gameObject;
+    public string? currentAnimation => skeleton.state.CurrentName;
+    public float timeScale { get => skeleton.timeScale; set => skeleton.timeScale = value; }
+    public float fillPhase { get => skeleton.fillPhase; set => skeleton.fillPhase = value; }
+    public Color fillColor { get => skeleton.fillColor; set => skeleton.fillColor = value; }
+    public Action<string>? onEvent { get; set; }
+    public string skinName => _skin;
+
+    public bool Play(string name, bool loop, Action? onComplete)
+    {
+        var e = skeleton.state.SetAnimation(0, name, loop);
+        if (e == null) return false;
+        _pendingComplete = onComplete;
+        if (onComplete != null) e.Complete = _complete;
+        return true;
+    }
+
+    // The runtime never completes an entry that was replaced, so the stored call belongs to this one.
+    private void OnEntryComplete(TrackEntry e)
+    {
+        var call = _pendingComplete;
+        if (!e.Loop) _pendingComplete = null;
+        call?.Invoke();
+    }
+
+    private void OnEvent(string name) => onEvent?.Invoke(name);
+
+    public void SetSkin(string skinName)
+    {
+        if (skeleton.skeleton.SetSkin(skinName)) _skin = skinName;
+    }
+
+    /// <summary>The knight.skel sword and shield are drawn by their own slots; the sprites only dress the debris.</summary>
+    public void SetGear(Sprite? weapon, Sprite? shield) { }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Knight.Platform;
+
+namespace Knight;
+
+/// <summary>
+/// The frame some popups sit in: a top bar with the player's lives, gold, gems and tickets and a bottom box
+/// where the banner advert shows (mode 0), or a slot for the native advert panel (mode 1), or neither.
+/// </summary>
+public sealed class BgrPopupCtr : Component
+{
+    public GameObject boxTop = null!;
+    public GameObject boxBottom = null!;
+    public GameObject boxAdNative = null!;
+    public UIText txHeart = null!;
+    public UIText txGold = null!;
+    public UIText txGem = null!;
+    public UIText txTicket = null!;
+    public byte mode;
+    public bool oneLoad;
+
+    /// <summary>Second placement of the native panel after a first opening, scaled seconds (its advert may load late).</summary>
+    public const float NativeReloadDelay = 2f;
+
+    protected internal override void OnEnable()
+    {
+        boxTop.SetActive(false);
+        boxBottom.SetActive(false);
+        boxAdNative.SetActive(false);
+        if (mode == 0)
+        {
+            boxTop.SetActive(true);
+            boxBottom.SetActive(true);
+            UpdateTop();
+            FScript.bannerADSShowHide(true);
+        }
+        else if (mode == 1)
+        {
+            boxAdNative.SetActive(true);
+            FScript.bannerADSShowHide(false);
+            GameUI.ins?.ShowPanelAdsNative(boxAdNative);
+            if (!oneLoad)
+            {
+                oneLoad = true;
+                Invoke(nameof(ReLoad), NativeReloadDelay);
+            }
+        }
+    }
+
+    protected internal override void OnDisable() => FScript.bannerADSShowHide(false);
+
+    public void ReLoad() => GameUI.ins?.ShowPanelAdsNative(boxAdNative);
+
+    /// <summary>Shows the current counters (lives as "3/5").</summary>
+    public void UpdateTop()
+    {
+        txHeart.text = string.Format("{0}{1}{2}", DT.LIFE, '/', DT.LIFE_MAX);
+        txGold.text = FScript.FormatNumber(DT.GOLD);
+        txGem.text = FScript.FormatNumber(DT.GEM);
+        txTicket.text = FScript.FormatNumber(DT.TICKET);
+    }
+
+    /// <summary>Builds a frame over the whole popup.</summary>
+    public static BgrPopupCtr Build(Transform popup, byte mode)
+    {
+        var frame = PopupLook.Fill("frame", popup);
+        frame.gameObject.SetActive(false);
+
+        var top = UIRect.Create("boxTop", frame.transform, frame.gameObject.scene);
+        top.anchorMin = new Vector2(0f, 0f); top.anchorMax = new Vector2(1f, 0f); top.pivot = new Vector2(0.5f, 0f);
+        top.anchoredPosition = new Vector2(0f, 10f); top.sizeDelta = new Vector2(-40f, 78f);
+        var f = frame.Add<BgrPopupCtr>();
+        f.mode = mode;
+        f.boxTop = top.gameObject;
+        f.txHeart = Counter(top.transform, "heart", IconKind.Life, -420f, PopupLook.Red);
+        f.txGold = Counter(top.transform, "gold", IconKind.Gold, -140f, PopupLook.Gold);
+        f.txGem = Counter(top.transform, "gem", IconKind.Gem, 140f, PopupLook.GemTeal);
+        f.txTicket = Counter(top.transform, "ticket", IconKind.Ticket, 420f, PopupLook.Orange);
+
+        var bottom = UIRect.Create("boxBottom", frame.transform, frame.gameObject.scene);
+        bottom.anchorMin = new Vector2(0.5f, 1f); bottom.anchorMax = new Vector2(0.5f, 1f); bottom.pivot = new Vector2(0.5f, 1f);
+        bottom.anchoredPosition = Vector2.Zero; bottom.sizeDelta = new Vector2(728f, 60f);
+        var strip = bottom.Add<UIImage>();
+        strip.AsPanel(PopupLook.Panel.WithAlpha(0.85f), PopupLook.Outline, 10f, 3f);
+        strip.raycastTarget = false;
+        var ad = PopupLook.Label("banner", bottom.transform, "ADVERTISEMENT", Vector2.Zero, new Vector2(700f, 50f), 20f, PopupLook.StoneLight);
+        ad.alpha = 0.6f;
+        f.boxBottom = bottom.gameObject;
+
+        var native = PopupLook.Node("boxAdNative", frame.transform, new Vector2(0f, 200f), new Vector2(600f, 180f));
+        f.boxAdNative = native.gameObject;
+
+        frame.gameObject.SetActive(true);
+        return f;
+    }
+
+    private static UIText Counter(Transform bar, string name, IconKind icon, float x, Color accent)
+    {
+        var pill = PopupLook.AddPanel(name, bar, new Vector2(x, 0f), new Vector2(230f, 56f), PopupLook.Panel, 28f, 4f);
+        pill.rect.anchorMin = pill.rect.anchorMax = new Vector2(0.5f, 0.5f);
+        pill.raycastTarget = false;
+        PopupLook.Icon("icon", pill.transform, icon, new Vector2(-88f, 0f), 58f);
+        var tx = PopupLook.Label("value", pill.transform, "0", new Vector2(18f, 0f), new Vector2(170f, 50f), 32f, accent);
+        return tx;
+    }
+}
