@@ -379,7 +379,7 @@ public class HomeScreenTests
 {
     private static PHome Home(HudFixture f, int templates)
     {
-        for (int i = 0; i < templates; i++) GCtr.totalStage.Add(new StageTemplate { name = "stage" + i });
+        for (int i = 0; i < templates; i++) GCtr.totalStage.Add(TestStages.Blank("stage" + i));
         var g = new GameObject("Game", null, f.scene).AddComponent<GCtr>();
         GCtr.ins = g;
         return PHome.Create(f.scene);
@@ -430,7 +430,7 @@ public class HomeScreenTests
     {
         using var f = new HudFixture();
         var home = Home(f, 0);
-        GCtr.totalStage.Add(new StageTemplate { name = "1-1" });
+        GCtr.totalStage.Add(TestStages.Blank("1-1"));
         f.Step();
         home.BtPlay(false);
         Assert.Equal(1, FlowRequests.lastTransition);
