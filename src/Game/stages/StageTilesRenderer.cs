@@ -57,6 +57,7 @@ public sealed class StageTilesRenderer : Renderer
     public override void Draw(IDraw g)
     {
         VisibleRange(out int x0, out int x1, out int y0, out int y1);
+        if (y0 == 0) DrawEarthBelow(g, x0, x1);
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
@@ -73,6 +74,19 @@ public sealed class StageTilesRenderer : Renderer
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
                 if (_d.tiles[y * _d.width + x] == TileKind.Ground && !IsGroundAt(x, y + 1)) DrawTufts(g, x, y);
+    }
+
+    /// <summary>Below the map's bottom row the earth goes on, so the view never looks under the world.</summary>
+    private void DrawEarthBelow(IDraw g, int x0, int x1)
+    {
+        const float depth = 40f;
+        for (int x = x0; x <= x1; x++)
+        {
+            if (!StageBuilder.IsGround(_d.Tile(x, 0))) continue;
+            g.Rect(new Vector2(x, -depth), new Vector2(1f, depth), Earth);
+            if (!IsGroundAt(x - 1, 0)) g.Rect(new Vector2(x, -depth), new Vector2(Line, depth), Outline);
+            if (!IsGroundAt(x + 1, 0)) g.Rect(new Vector2(x + 1f - Line, -depth), new Vector2(Line, depth), Outline);
+        }
     }
 
     private bool IsGroundAt(int x, int y)
