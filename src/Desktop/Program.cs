@@ -56,6 +56,7 @@ public static class Program
         ScreenshotHandler.screenSize = backend.ScreenSize;
         AudioBank? bank = options.headless ? null : AudioBank.Load(RaylibAudioOutput.Open());
         var recording = options.record != null ? new InputReplay { seed = options.seed } : null;
+        var pilot = options.autopilot ? new Autopilot() : null;
         try
         {
             var app = new GameApp(options, bank);
@@ -70,6 +71,11 @@ public static class Program
                 }
                 var input = backend.PollInput();
                 if (replay != null) input = replay[frame];
+                if (pilot != null)
+                {
+                    if (pilot.Done) break;
+                    input = pilot.Decide();
+                }
                 recording?.Add(input);
                 app.Step(input);
                 backend.Render(app.scene);

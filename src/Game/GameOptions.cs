@@ -21,6 +21,8 @@ public sealed class GameOptions
     public string? replay;
     /// <summary>Seconds of headless bot play (0: off).</summary>
     public double soak;
+    /// <summary>Developer tool: a bot plays the first stage (use with --record).</summary>
+    public bool autopilot;
     /// <summary>Set when --seed was given, so a replay's own seed does not override it.</summary>
     public bool seedGiven;
 
@@ -75,6 +77,7 @@ gilded-knight stages check [FILE...]             check every stage file (or the 
                     { error = "--soak needs a number of seconds"; return null; }
                     o.headless = true;
                     break;
+                case "--autopilot": o.autopilot = true; break;
                 case "--record":
                     o.record = Next();
                     if (string.IsNullOrEmpty(o.record)) { error = "--record needs a file name"; return null; }
