@@ -12,7 +12,4 @@ public partial class GameStageCtr : Component
     public GameObject? obKey;
     public GameObject? pointAdInter;
     public Transform? BoxObjs;
-
-    /// <summary>Called by the second boss when its call animation completes (stand-in until the bosses arrive).</summary>
-    public void BoosCallMonster() { }
 }
