@@ -298,9 +298,12 @@ public partial class EnemiesCtr : Component
     protected void DropLoot()
     {
         int n = Rng.Range(2, 6);
-        var kind = n == 2 ? TypeItem.Gem : TypeItem.Gold;
+        var kind = LootKind(n);
         for (int i = 0; i < n; i++) DropPickup(kind);
     }
+
+    /// <summary>What a death's drops are, by their number.</summary>
+    public static TypeItem LootKind(int n) => n == 2 ? TypeItem.Gem : TypeItem.Gold;
 
     /// <summary>One coin or gem thrown up from above the enemy.</summary>
     protected void DropPickup(TypeItem kind)
