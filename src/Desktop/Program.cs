@@ -9,6 +9,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "save")
             return SaveInspector.Run(args, Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "stages")
+            return StageCheck.Run(args, Console.Out, Console.Error);
 
         var options = GameOptions.Parse(args, out var error);
         if (options == null)

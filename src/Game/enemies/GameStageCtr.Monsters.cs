@@ -10,16 +10,6 @@ public partial class GameStageCtr
     /// <summary>Camera glide out to the place and back, and the pauses before each.</summary>
     public const float CallGlideSeconds = 0.5f, CallOutDelay = 0.2f, CallBackDelay = 0.5f;
 
-    /// <summary>Effect placed and shown where a called monster appears.</summary>
-    public GameObject? effCreateMonster;
-    /// <summary>Places for called monsters: [0]–[2] on the ground, [3]–[5] in the air.</summary>
-    public Transform[] pointShowMonsterFromBoss = Array.Empty<Transform>();
-    /// <summary>
-    /// Indexes into <see cref="OB.preOb"/> (which holds the templates by kind): [0]–[4] ground monsters,
-    /// [5] and [6] flying ones.
-    /// </summary>
-    public int[] idMonster = { 0, 1, 2, 7, 9, 4, 11 };
-
     /// <summary>Called by the second boss when its "callMonster" animation completes.</summary>
     public void BoosCallMonster()
     {
@@ -35,9 +25,7 @@ public partial class GameStageCtr
         // 3. Where, and which monster.
         int placeIndex = ground ? Rng.Range(0, 3) : Rng.Range(3, 6);
         int slot = ground ? Rng.Range(0, 5) : Rng.Range(5, 7);
-        var place = placeIndex < pointShowMonsterFromBoss.Length && pointShowMonsterFromBoss[placeIndex] != null
-            ? pointShowMonsterFromBoss[placeIndex].position
-            : transform.position;
+        var place = placeIndex < pointShowMonsterFromBoss.Length ? pointShowMonsterFromBoss[placeIndex] : transform.position;
         int template = slot < idMonster.Length ? idMonster[slot] : -1;
 
         // 4. Out to the place, call the monster, and back.
