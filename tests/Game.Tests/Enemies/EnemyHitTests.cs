@@ -168,7 +168,7 @@ public class EnemyHitTests
     }
 
     [Fact]
-    public void A_death_leaves_two_to_five_drops_two_to_four_souls_three_debris_and_the_burst()
+    public void A_death_leaves_two_to_five_drops_gems_only_when_two_two_to_four_souls_three_debris_and_the_burst()
     {
         var drops = new HashSet<int>();
         var souls = new HashSet<int>();
@@ -181,6 +181,8 @@ public class EnemyHitTests
             w.Step(8);
             Assert.False(e.gameObject.activeSelf);
             drops.Add(w.spawned[16]);
+            var kinds = w.DropKinds();
+            Assert.All(kinds, k => Assert.Equal(kinds.Count == 2 ? TypeItem.Gem : TypeItem.Gold, k));
             souls.Add(w.spawned[22]);
             Assert.Equal(1, w.spawned[15]);
             Assert.Equal(1, w.spawned[29]);
@@ -190,12 +192,6 @@ public class EnemyHitTests
         Assert.Equal(new[] { 2, 3, 4, 5 }, drops.OrderBy(x => x));
         Assert.Equal(new[] { 2, 3, 4 }, souls.OrderBy(x => x));
     }
-
-    [Theory]
-    [InlineData(2, TypeItem.Gem)]
-    [InlineData(3, TypeItem.Gold)]
-    [InlineData(5, TypeItem.Gold)]
-    public void Exactly_two_drops_are_gems_and_more_are_gold(int n, TypeItem kind) => Assert.Equal(kind, EnemiesCtr.LootKind(n));
 
     [Fact]
     public void Debris_flies_away_from_the_knight()
@@ -221,5 +217,6 @@ public class EnemyHitTests
         w.knight.starValue = 10f;
         e.Hit(false);
         Assert.Equal(2, w.spawned[16]);
+        Assert.Equal(new[] { TypeItem.Gem, TypeItem.Gold }, w.DropKinds());
     }
 }

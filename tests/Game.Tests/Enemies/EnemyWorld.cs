@@ -84,10 +84,20 @@ public sealed class EnemyWorld : IDisposable
         {
             var go = new GameObject("pooled " + id, parent);
             go.AddComponent<Rigidbody2D>().gravityScale = 0f;
-            new GameObject("item", go.transform);
+            var item = new GameObject("item", go.transform);
+            if (id == 16) item.AddComponent<ItemCtr>();
             spawned[id]++;
             return go;
         });
+    }
+
+    /// <summary>The kinds of the drops (pool 16) handed out so far.</summary>
+    public List<TypeItem> DropKinds()
+    {
+        var kinds = new List<TypeItem>();
+        foreach (var go in OB.ins!.ObjsLib[16])
+            if (go != null) kinds.Add(go.transform.GetChild(0).gameObject.GetComponent<ItemCtr>()!.tpItem);
+        return kinds;
     }
 
     public void DropShield()
