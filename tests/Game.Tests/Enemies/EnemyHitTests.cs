@@ -219,4 +219,18 @@ public class EnemyHitTests
         Assert.Equal(2, w.spawned[16]);
         Assert.Equal(new[] { TypeItem.Gem, TypeItem.Gold }, w.DropKinds());
     }
+
+    [Theory]
+    [InlineData(0, true)]    // the walking patroller hurts by touch
+    [InlineData(1, false)]   // a melee walker only hurts with its blow
+    public void Touching_a_monster_hurts_the_knight_only_where_its_template_allows(int kind, bool hurts)
+    {
+        using var w = new EnemyWorld();
+        var e = w.Spawn<EnemiesCtr>(kind, new Vector3(0f, 0.02f, 0f));
+        e.delay = 100f;                                   // keep the patroller in place
+        w.PlaceKnight(new Vector3(0.2f, 0.02f, 0f));
+        int hp = w.knight.Health;
+        w.Step(3);
+        Assert.Equal(hurts, w.knight.Health < hp);
+    }
 }
