@@ -30,7 +30,4 @@ public partial class GameStageCtr : Component
             BoxObjs = box.transform;
         }
     }
-
-    /// <summary>Called by the second boss when its call animation completes (stand-in until the bosses arrive).</summary>
-    public void BoosCallMonster() { }
 }
