@@ -6,12 +6,6 @@ using Knight.Platform;
 namespace Knight;
 
 /// <summary>Physics layers of the enemies besides <see cref="Layers.Enemies"/> (their hit and contact areas).</summary>
-public static class EnemyLayers
-{
-    /// <summary>Enemy bodies: they stand on ground and walls but pass through the knight, each other and shots.</summary>
-    public const int Body = 14;
-}
-
 /// <summary>Marks a monster template kept in <see cref="OB.preOb"/>: copying it builds a fresh monster of that kind.</summary>
 public sealed class MonsterPrefab : Component
 {
@@ -22,7 +16,7 @@ public sealed class MonsterPrefab : Component
 /// Builds monsters and spawn points: for the stage loader (by kind), for spawn points and the second boss
 /// (copies of the templates in <see cref="OB.preOb"/>), and the pool's monster shots and blast.
 ///
-/// A monster's object tree: the root (body on <see cref="EnemyLayers.Body"/>, the controller) at its feet
+/// A monster's object tree: the root (body on <see cref="Layers.EnemyBodies"/>, the controller) at its feet
 /// (a flyer's at its centre); "sensor" (trigger on <see cref="Layers.Enemies"/>, tagged "enemies": blows,
 /// shots, contact damage and every sweep start here); "art" (the skeleton, mirrored for facing); the
 /// reference points; the small health bar and the two markers.
@@ -126,12 +120,12 @@ public static class EnemyFactory
     /// <summary>Enemy bodies collide with ground only; their sensors still meet the knight and the shots.</summary>
     public static void ConfigurePhysics()
     {
-        Physics2D.IgnoreLayerCollision(EnemyLayers.Body, Layers.Player);
-        Physics2D.IgnoreLayerCollision(EnemyLayers.Body, EnemyLayers.Body);
-        Physics2D.IgnoreLayerCollision(EnemyLayers.Body, Layers.Enemies);
-        Physics2D.IgnoreLayerCollision(EnemyLayers.Body, Layers.Projectiles);
-        Physics2D.IgnoreLayerCollision(EnemyLayers.Body, Layers.Items);
-        Physics2D.IgnoreLayerCollision(EnemyLayers.Body, Layers.Triggers);
+        Physics2D.IgnoreLayerCollision(Layers.EnemyBodies, Layers.Player);
+        Physics2D.IgnoreLayerCollision(Layers.EnemyBodies, Layers.EnemyBodies);
+        Physics2D.IgnoreLayerCollision(Layers.EnemyBodies, Layers.Enemies);
+        Physics2D.IgnoreLayerCollision(Layers.EnemyBodies, Layers.Projectiles);
+        Physics2D.IgnoreLayerCollision(Layers.EnemyBodies, Layers.Items);
+        Physics2D.IgnoreLayerCollision(Layers.EnemyBodies, Layers.Triggers);
     }
 
     // ------------------------------------------------------------ monsters
@@ -139,7 +133,7 @@ public static class EnemyFactory
     private static EnemiesCtr Build(MonsterTemplate tpl, bool devil, Transform? parent)
     {
         bool flyer = MonsterTemplates.IsFlyer(tpl.kind);
-        var root = new GameObject("monster" + tpl.kind.ToString(CultureInfo.InvariantCulture), parent) { tag = GCtr.tagEnemies, layer = EnemyLayers.Body };
+        var root = new GameObject("monster" + tpl.kind.ToString(CultureInfo.InvariantCulture), parent) { tag = GCtr.tagEnemies, layer = Layers.EnemyBodies };
         root.SetActive(false);
         var size = tpl.size;
         float centreY = flyer ? 0f : size.Y / 2f;
