@@ -9,6 +9,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "save")
             return SaveInspector.Run(args, Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "stages")
+            return StageCheck.Run(args, Console.Out, Console.Error);
 
         var options = GameOptions.Parse(args, out var error);
         if (options == null)
@@ -54,6 +56,7 @@ public static class Program
         ScreenshotHandler.screenSize = backend.ScreenSize;
         AudioBank? bank = options.headless ? null : AudioBank.Load(RaylibAudioOutput.Open());
         var recording = options.record != null ? new InputReplay { seed = options.seed } : null;
+        var pilot = options.autopilot ? new Autopilot() : null;
         try
         {
             var app = new GameApp(options, bank);
@@ -68,6 +71,11 @@ public static class Program
                 }
                 var input = backend.PollInput();
                 if (replay != null) input = replay[frame];
+                if (pilot != null)
+                {
+                    if (pilot.Done) break;
+                    input = pilot.Decide();
+                }
                 recording?.Add(input);
                 app.Step(input);
                 backend.Render(app.scene);

@@ -83,9 +83,10 @@ public sealed class GameApp
         title.SetActive(false);
     }
 
+    // The home screen sits under the loading screen from the start; the title only stands in without it.
     private void OnLoadingEvent(string name)
     {
-        if (name == "loadingEndL") title.SetActive(true);
+        if (name == "loadingEndL" && PHome.ins == null) title.SetActive(true);
     }
 
     /// <summary>One frame of simulation with the given input (drawing is the caller's).</summary>

@@ -21,6 +21,8 @@ public sealed class GameOptions
     public string? replay;
     /// <summary>Seconds of headless bot play (0: off).</summary>
     public double soak;
+    /// <summary>Developer tool: a bot plays the first stage (use with --record).</summary>
+    public bool autopilot;
     /// <summary>Set when --seed was given, so a replay's own seed does not override it.</summary>
     public bool seedGiven;
 
@@ -39,7 +41,8 @@ public sealed class GameOptions
   --showcase           open the engine showcase instead of the game
   --export-sounds DIR  write every synthesized effect and music loop as a .wav file, then exit
 gilded-knight save dump [--data-dir DIR]         print both save files as JSON
-gilded-knight save import FILE.json [--data-dir DIR]  write both save files from JSON";
+gilded-knight save import FILE.json [--data-dir DIR]  write both save files from JSON
+gilded-knight stages check [FILE...]             check every stage file (or the files given)";
 
     /// <summary>Parses flags; on a problem returns null and sets <paramref name="error"/> to a one-line message.</summary>
     public static GameOptions? Parse(string[] args, out string? error)
@@ -74,6 +77,7 @@ gilded-knight save import FILE.json [--data-dir DIR]  write both save files from
                     { error = "--soak needs a number of seconds"; return null; }
                     o.headless = true;
                     break;
+                case "--autopilot": o.autopilot = true; break;
                 case "--record":
                     o.record = Next();
                     if (string.IsNullOrEmpty(o.record)) { error = "--record needs a file name"; return null; }

@@ -62,6 +62,16 @@ public partial class GCtr
     }
 
     /// <summary>Shows notice <paramref name="n"/>; a notice already showing is replaced and its box starts over.</summary>
+    /// <summary>Shows a text of the game's own that is not one of the fixed notices (a broken stage file).</summary>
+    public static void ShowNotiText(string text)
+    {
+        var g = ins;
+        if (g == null || g.boxNoti == null) return;
+        g.boxNoti.SetActive(false);
+        if (g.txNoti != null) g.txNoti.text = text;
+        g.boxNoti.SetActive(true);
+    }
+
     public static void ShowNoti(byte n)
     {
         var g = ins;

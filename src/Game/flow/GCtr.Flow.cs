@@ -79,10 +79,10 @@ public partial class GCtr
             FScript.setTracking(7, -20000, string.Format(CultureInfo.InvariantCulture, "{0}_{1}", GameUI._nChapterInGame, GameUI._nStageInGame + 1));
 
         DestroyRunningStage();
-        if (!TryBuildStage(out var built))
+        if (!TryBuildStage(out var built, out string why))
         {
             // A stage that cannot be built must not strand the player on an empty world: say so and go home.
-            ShowNoti(1);
+            ShowNotiText(why);
             SetMaskTransition(0f, 0f, ActGoHome);
             return;
         }
@@ -120,22 +120,31 @@ public partial class GCtr
         OB.ResetOb(false);
     }
 
-    private static bool TryBuildStage(out GameObject built)
+    private static bool TryBuildStage(out GameObject built, out string why)
     {
         built = null!;
+        why = strNoti[1];
         if (nStage < 0 || nStage >= totalStage.Count)
         {
             Log.Error("stage " + nStage + ": there is no stage file for this index (" + totalStage.Count + " loaded)");
             return false;
         }
+        var template = totalStage[nStage];
+        if (!template.isValid)
+        {
+            Log.Error("stage " + nStage + " refused: " + template.problemText);
+            why = "This stage cannot be played: " + template.problemText;
+            return false;
+        }
         try
         {
-            built = totalStage[nStage].Instantiate(null);
+            built = template.Instantiate(null);
             return true;
         }
         catch (Exception e)
         {
-            Log.Error("stage " + nStage + " (" + totalStage[nStage].name + ") could not be built: " + e.Message);
+            Log.Error("stage " + nStage + " (" + template.name + ") could not be built: " + e.Message);
+            why = "This stage cannot be played: " + e.Message;
             return false;
         }
     }

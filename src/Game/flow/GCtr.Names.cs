@@ -83,6 +83,8 @@ public static class Layers
     public const int Items = 11;
     public const int Projectiles = 12;
     public const int Triggers = 13;
+    /// <summary>Enemy bodies: they stand on ground and walls but pass through the knight, each other and shots.</summary>
+    public const int EnemyBodies = 14;
 
     public static int Mask(int layer) => 1 << layer;
 }

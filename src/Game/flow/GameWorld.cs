@@ -20,6 +20,8 @@ public static partial class GameWorld
         EffectTemplates.RegisterAll();
         KnightFactory.RegisterPoolTemplates();
         StageObjects.RegisterPoolTemplates();
+        // After the effects: the monsters' own kind-6 blast replaces the generic one at id 25.
+        EnemyFactory.RegisterPoolTemplates();
         _ = pool;
 
         var hud = GameUI.Create();

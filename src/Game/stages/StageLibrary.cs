@@ -2,21 +2,97 @@ using Knight.Platform;
 
 namespace Knight;
 
-/// <summary>A stage as loaded from its file, ready to be built into the scene. (Stand-in: the stage work fills this in.)</summary>
+/// <summary>
+/// A stage as loaded from its file, ready to be built into the scene as often as it is played.
+/// A file with problems still gives a template (so global stage numbers stay right), but it is not
+/// valid and the stage flow must not start it.
+/// </summary>
 public partial class StageTemplate
 {
     public string name = "";
-    /// <summary>Builds the stage under <paramref name="parent"/>; the root carries <see cref="GameStageCtr"/>.</summary>
-    public GameObject Instantiate(Transform? parent)
+    /// <summary>"1-1", "1-2", … : chapter and stage within the chapter.</summary>
+    public string label = "";
+    public readonly StageData data;
+
+    public StageTemplate(StageData data, string label)
     {
-        var root = new GameObject(name, parent);
-        root.AddComponent<GameStageCtr>();
-        return root;
+        this.data = data;
+        this.label = label;
+        name = data.name.Length > 0 ? data.name : label;
     }
+
+    /// <summary>True when the file had no problems; only a valid stage may be started.</summary>
+    public bool isValid => data.problems.Count == 0;
+
+    /// <summary>What is wrong with the file, each as file:line: message.</summary>
+    public IReadOnlyList<StageProblem> problems => data.problems;
+
+    /// <summary>The first problem as one line, for the notice and the log ("" when valid).</summary>
+    public string problemText => data.problems.Count == 0 ? "" : data.problems[0].ToString();
+
+    /// <summary>Builds the stage under <paramref name="parent"/>; the root carries <see cref="GameStageCtr"/>.</summary>
+    public GameObject Instantiate(Transform? parent) => StageBuilder.Build(this, parent);
 }
 
-/// <summary>All stage files, in global stage order. (Stand-in: the stage work fills this in.)</summary>
+/// <summary>All stage files, in global stage order (1-1, 1-2, … 1-9, 2-1, …).</summary>
 public static partial class StageLibrary
 {
-    public static List<StageTemplate> LoadAll() => new();
+    public const string Folder = "stages";
+    public const int StagesPerChapter = 9;
+    private const int MaxChapters = 99;
+
+    private static readonly List<StageTemplate> _loaded = new();
+
+    /// <summary>Problems that belong to no single stage (a numbering gap).</summary>
+    public static readonly List<StageProblem> libraryProblems = new();
+
+    /// <summary>How many stages the last <see cref="LoadAll"/> found; the home screen sets <c>LCtr.maxStage</c> from it.</summary>
+    public static int Count => _loaded.Count;
+
+    /// <summary>The stages of the last <see cref="LoadAll"/>.</summary>
+    public static IReadOnlyList<StageTemplate> loaded => _loaded;
+
+    public static string FileName(int chapter, int stage) => chapter + "-" + stage + ".stage";
+
+    /// <summary>
+    /// Reads content/stages/1-1.stage, 1-2.stage, … in order, stopping at the first missing number.
+    /// A file found after a gap is reported, not loaded, since its global stage index would be wrong.
+    /// </summary>
+    public static List<StageTemplate> LoadAll()
+    {
+        _loaded.Clear();
+        libraryProblems.Clear();
+        bool gap = false;
+        string firstMissing = "";
+        for (int c = 1; c <= MaxChapters; c++)
+        {
+            bool anyInChapter = false;
+            for (int s = 1; s <= StagesPerChapter; s++)
+            {
+                string rel = Folder + "/" + FileName(c, s);
+                string? full = Resources.Resolve(rel);
+                if (full == null || !Storage.FileExists(full))
+                {
+                    if (!gap) { gap = true; firstMissing = rel; }
+                    continue;
+                }
+                anyInChapter = true;
+                if (gap)
+                {
+                    libraryProblems.Add(new StageProblem(rel, 1, "comes after the missing " + firstMissing + "; stages are numbered without gaps"));
+                    continue;
+                }
+                string text = Resources.ReadText(rel) ?? "";
+                var t = new StageTemplate(StageParser.Parse(rel, text), c + "-" + s);
+                _loaded.Add(t);
+                for (int i = 0; i < t.data.problems.Count; i++) Log.Warn("stage " + t.data.problems[i]);
+            }
+            if (!anyInChapter) break;
+        }
+        return new List<StageTemplate>(_loaded);
+    }
+
+    /// <summary>A template from text (tests, tools); it is not added to the library.</summary>
+    public static StageTemplate FromText(string file, string text, string label = "") =>
+        new(StageParser.Parse(file, text), label.Length > 0 ? label : file);
 }

@@ -34,7 +34,7 @@ public class BootTests : IDisposable
         Assert.DoesNotContain("101%", seen);
         Assert.Equal(100, seen.Distinct().Count());
         Assert.False(app.loading.gameObject.activeSelf);   // hidden after its fade
-        Assert.True(app.title.activeSelf);
+        Assert.True(PHome.ins!.gameObject.activeInHierarchy);
 
         Assert.Equal(new[] { "ads", "leaderboarder", LCtr.SocialLoginKey, LCtr.AnalyticsKey }, NC.ins!.started);
         Assert.Equal(10, startedAt["ads"]);
@@ -42,7 +42,7 @@ public class BootTests : IDisposable
         Assert.Equal(20, startedAt[LCtr.SocialLoginKey]);
         Assert.Equal(35, startedAt[LCtr.AnalyticsKey]);
 
-        Assert.Equal("CHAPTER 1-1", app.title.GetComponent<TitleScreen>()!.chapterText);
+        Assert.Equal("CHAPTER 1-1", PHome.ins.txChapter.text);
         Assert.Matches(@"^\d\d/\d\d/\d{4}$", LCtr.TODAY);
         Assert.Equal(0.5f, LCtr.CM);
         Assert.Equal(GCtr.CameraScreenY, GCtr.cameraScreenY); // the boot routine ran its second step
@@ -72,6 +72,6 @@ public class BootTests : IDisposable
         warm.RunHeadless(130);
         Assert.Equal(4, DT.STAGE);
         Assert.Equal(77, DT.GOLD);
-        Assert.Equal("CHAPTER 1-4", warm.title.GetComponent<TitleScreen>()!.chapterText);
+        Assert.Equal("CHAPTER 1-4", PHome.ins!.txChapter.text);
     }
 }

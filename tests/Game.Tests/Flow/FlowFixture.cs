@@ -18,7 +18,7 @@ public sealed class FlowGame : IDisposable
         app = new GameApp(new GameOptions { headless = true, dataDir = _dir, offline = true });
         app.RunHeadless(2);
         GCtr.totalStage = new List<StageTemplate>();
-        for (int i = 0; i < stages; i++) GCtr.totalStage.Add(new StageTemplate { name = "stage " + i });
+        for (int i = 0; i < stages; i++) GCtr.totalStage.Add(TestStages.Blank("stage " + i));
         GCtr.nStage = 0;
         GameUI._nChapterInGame = 1;
         GameUI._nStageInGame = 0;

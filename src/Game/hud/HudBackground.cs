@@ -1,0 +1,129 @@
+using System.Numerics;
+using Knight.Platform;
+
+namespace Knight;
+
+/// <summary>
+/// The sky and the three tree layers behind every stage. It hangs on the camera and draws in the world,
+/// under everything else; the layers slide by the HUD's parallax offsets (<see cref="GameUI.treeBgr"/>,
+/// canvas pixels, far to near), each shape repeating so a layer never runs out.
+/// </summary>
+public sealed class HudBackground : Renderer
+{
+    private const int SkyBands = 18;
+    private static readonly float[] Period = { 640f, 512f, 384f };
+    // Where each layer's ground line sits, in canvas pixels from the top.
+    private static readonly float[] Horizon = { 420f, 480f, 560f };
+
+    private Vector2 _centre;
+    private float _ppu;
+
+    public HudBackground() { space = DrawSpace.World; sortingLayer = -1000; }
+
+    public override void Draw(IDraw g)
+    {
+        var cam = Camera.main;
+        if (cam == null) return;
+        _centre = cam.viewCenter;
+        _ppu = Canvas.ReferenceHeight / (2f * cam.orthographicSize);
+        float w = Canvas.ReferenceWidth, h = Canvas.ReferenceHeight;
+        // A little extra on each side covers the camera shake and wider windows.
+        float left = -w * 0.5f, right = w * 1.5f;
+
+        for (int i = 0; i < SkyBands; i++)
+        {
+            float t = i / (float)(SkyBands - 1);
+            var c = t < 0.5f ? Color.Lerp(HudColors.SkyTop, HudColors.SkyMid, t * 2f) : Color.Lerp(HudColors.SkyMid, HudColors.SkyHorizon, (t - 0.5f) * 2f);
+            float y0 = -h * 0.25f + (h * 1.5f) * i / SkyBands;
+            CanvasRect(g, new Vector2(left, y0), new Vector2(right - left, h * 1.5f / SkyBands + 1f), c);
+        }
+
+        var offs = GameUI.ins?.treeBgr;
+        FarHills(g, Offset(offs, 0), left, right);
+        MidTrees(g, Offset(offs, 1), left, right);
+        NearTrees(g, Offset(offs, 2), left, right);
+    }
+
+    private static float Offset(Vector2[]? offs, int k) => offs != null && offs.Length > k ? offs[k].X : 0f;
+
+    private static float StartX(float offset, float period, float left)
+    {
+        float o = offset % period;
+        if (o > 0) o -= period;
+        while (o > left) o -= period;
+        return o;
+    }
+
+    private void FarHills(IDraw g, float offset, float left, float right)
+    {
+        float baseY = Horizon[0], p = Period[0];
+        Span<Vector2> quad = stackalloc Vector2[4];
+        const float step = 32f;
+        var c = HudColors.TreeFar;
+        for (float x0 = StartX(offset, p, left); x0 < right; x0 += p)
+            for (float x = 0; x < p; x += step)
+            {
+                float ya = baseY - HillHeight(x / p), yb = baseY - HillHeight((x + step) / p);
+                quad[0] = ToWorld(x0 + x, ya); quad[1] = ToWorld(x0 + x + step, yb);
+                quad[2] = ToWorld(x0 + x + step, 900f); quad[3] = ToWorld(x0 + x, 900f);
+                g.Polygon(quad, c);
+            }
+    }
+
+    // Two bumps per period; both ends meet at the same height so the tiles join.
+    private static float HillHeight(float u) => 70f + 45f * MathF.Sin(u * MathF.PI * 2f) + 25f * MathF.Sin(u * MathF.PI * 4f + 1.1f);
+
+    private void MidTrees(IDraw g, float offset, float left, float right)
+    {
+        float baseY = Horizon[1], p = Period[1];
+        var c = HudColors.TreeMid;
+        var trunk = HudColors.Darker(HudColors.TreeMid, 0.7f);
+        for (float x0 = StartX(offset, p, left); x0 < right; x0 += p)
+        {
+            CanvasRect(g, new Vector2(x0, baseY), new Vector2(p + 1f, 900f - baseY), c);
+            for (int i = 0; i < 5; i++)
+            {
+                float x = x0 + 50f + i * 102f;
+                float size = 40f + (i * 37 % 3) * 12f;
+                CanvasRect(g, new Vector2(x - 5f, baseY - size), new Vector2(10f, size), trunk);
+                g.Circle(ToWorld(x, baseY - size - 10f), (size * 0.8f) / _ppu, c);
+                g.Circle(ToWorld(x - size * 0.5f, baseY - size * 0.55f), (size * 0.55f) / _ppu, c);
+                g.Circle(ToWorld(x + size * 0.5f, baseY - size * 0.55f), (size * 0.55f) / _ppu, c);
+            }
+        }
+    }
+
+    private void NearTrees(IDraw g, float offset, float left, float right)
+    {
+        float baseY = Horizon[2], p = Period[2];
+        var c = HudColors.TreeNear;
+        var dark = HudColors.TreeNearDark;
+        for (float x0 = StartX(offset, p, left); x0 < right; x0 += p)
+        {
+            CanvasRect(g, new Vector2(x0, baseY), new Vector2(p + 1f, 900f - baseY), dark);
+            for (int i = 0; i < 3; i++)
+            {
+                float x = x0 + 60f + i * 128f;
+                float tall = 150f + (i % 2) * 50f;
+                CanvasRect(g, new Vector2(x - 8f, baseY - 40f), new Vector2(16f, 40f), HudColors.Darker(dark, 0.75f));
+                // A pine in three tiers, lighter on top.
+                for (int tier = 0; tier < 3; tier++)
+                {
+                    float ty = baseY - 30f - tier * tall * 0.28f;
+                    float half = 60f - tier * 15f;
+                    g.Triangle(ToWorld(x - half, ty), ToWorld(x + half, ty), ToWorld(x, ty - tall * 0.45f), tier == 2 ? c : Color.Lerp(dark, c, tier * 0.5f));
+                }
+            }
+        }
+    }
+
+    private Vector2 ToWorld(float cx, float cy) =>
+        new(_centre.X + (cx - Canvas.ReferenceWidth * 0.5f) / _ppu, _centre.Y - (cy - Canvas.ReferenceHeight * 0.5f) / _ppu);
+
+    // Rectangles are given in canvas pixels (y down) and drawn in the world (y up).
+    private void CanvasRect(IDraw g, Vector2 min, Vector2 size, Color c)
+    {
+        var a = ToWorld(min.X, min.Y + size.Y);
+        g.Rect(a, size / _ppu, c);
+    }
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+using Knight.Platform;
+using static Knight.StageArt;
+
+namespace Knight;
+
+/// <summary>
+/// Draws a stage's tiles and bricks: only the columns and rows the camera sees, straight from the tile
+/// array and the bricks' live state, so nothing is allocated per frame.
+/// Earth-brown ground with grass tops and a dark outline, stone-grey blocks, brick-red red bricks,
+/// gold special bricks that dull when spent, cracking wall bricks, and pale gray bricks that crumble.
+/// </summary>
+public sealed class StageTilesRenderer : Renderer
+{
+    private readonly StageData _d;
+    private readonly GameObject?[] _brick;
+    private readonly BrickLook?[] _look;
+    private readonly SpecialBrickCtr?[] _special;
+    private readonly WallBrickCtr?[] _wall;
+
+    /// <summary>Columns drawn beyond the view on each side, so outlines at the edge never pop.</summary>
+    private const int Margin = 1;
+
+    public StageTilesRenderer(StageData data)
+    {
+        _d = data;
+        int n = data.width * data.height;
+        _brick = new GameObject?[n];
+        _look = new BrickLook?[n];
+        _special = new SpecialBrickCtr?[n];
+        _wall = new WallBrickCtr?[n];
+        sortingOrder = OrderTiles;
+    }
+
+    internal void SetBrick(int x, int y, GameObject brick, BrickLook look)
+    {
+        int i = y * _d.width + x;
+        _brick[i] = brick;
+        _look[i] = look;
+        _special[i] = brick.GetComponent<SpecialBrickCtr>();
+        _wall[i] = brick.GetComponent<WallBrickCtr>();
+    }
+
+    /// <summary>The visible column and row range for the main camera (the whole map without one).</summary>
+    public void VisibleRange(out int x0, out int x1, out int y0, out int y1)
+    {
+        var cam = Camera.main;
+        if (cam == null) { x0 = 0; x1 = _d.width - 1; y0 = 0; y1 = _d.height - 1; return; }
+        var c = cam.viewCenter;
+        float hw = cam.halfWidth, hh = cam.orthographicSize;
+        x0 = Math.Max(0, (int)MathF.Floor(c.X - hw) - Margin);
+        x1 = Math.Min(_d.width - 1, (int)MathF.Floor(c.X + hw) + Margin);
+        y0 = Math.Max(0, (int)MathF.Floor(c.Y - hh) - Margin);
+        y1 = Math.Min(_d.height - 1, (int)MathF.Floor(c.Y + hh) + Margin);
+    }
+
+    public override void Draw(IDraw g)
+    {
+        VisibleRange(out int x0, out int x1, out int y0, out int y1);
+        if (y0 == 0) DrawEarthBelow(g, x0, x1);
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                var t = _d.tiles[y * _d.width + x];
+                switch (t)
+                {
+                    case TileKind.Air: break;
+                    case TileKind.Ground: DrawGround(g, x, y); break;
+                    case TileKind.Stone: DrawStone(g, x, y); break;
+                    default: DrawBrick(g, x, y, t); break;
+                }
+            }
+        // Grass tufts overhang the tile above, so they go on after every tile of the range.
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+                if (_d.tiles[y * _d.width + x] == TileKind.Ground && !IsGroundAt(x, y + 1)) DrawTufts(g, x, y);
+    }
+
+    /// <summary>Below the map's bottom row the earth goes on, so the view never looks under the world.</summary>
+    private void DrawEarthBelow(IDraw g, int x0, int x1)
+    {
+        const float depth = 40f;
+        for (int x = x0; x <= x1; x++)
+        {
+            if (!StageBuilder.IsGround(_d.Tile(x, 0))) continue;
+            g.Rect(new Vector2(x, -depth), new Vector2(1f, depth), Earth);
+            if (!IsGroundAt(x - 1, 0)) g.Rect(new Vector2(x, -depth), new Vector2(Line, depth), Outline);
+            if (!IsGroundAt(x + 1, 0)) g.Rect(new Vector2(x + 1f - Line, -depth), new Vector2(Line, depth), Outline);
+        }
+    }
+
+    private bool IsGroundAt(int x, int y)
+    {
+        // Past the map's sides the ground continues, so the ends carry no outline.
+        if (x < 0) x = 0;
+        if (x >= _d.width) x = _d.width - 1;
+        if (y < 0) return true;
+        return StageBuilder.IsGround(_d.Tile(x, y));
+    }
+
+    private static int Hash(int x, int y)
+    {
+        unchecked
+        {
+            int h = x * 73856093 ^ y * 19349663;
+            h ^= h >> 13;
+            return h & 0x7fffffff;
+        }
+    }
+
+    private void DrawGround(IDraw g, int x, int y)
+    {
+        var min = new Vector2(x, y);
+        bool up = IsGroundAt(x, y + 1);
+        g.Rect(min, Vector2.One, Earth);
+        int h = Hash(x, y);
+        if ((h & 3) != 0)
+            g.Rect(min + new Vector2(0.15f + (h >> 3 & 7) * 0.08f, 0.15f + (h >> 6 & 7) * 0.06f), new Vector2(0.16f, 0.1f), EarthDark);
+        if ((h & 12) == 0) g.Circle(min + new Vector2(0.3f + (h >> 9 & 3) * 0.12f, 0.55f), 0.07f, EarthDark);
+        if (!up)
+        {
+            g.Rect(min + new Vector2(0, 0.7f), new Vector2(1f, 0.3f), Grass);
+            g.Rect(min + new Vector2(0, 0.66f), new Vector2(1f, 0.06f), GrassDark);
+            g.Line(min + new Vector2(0, 1f), min + new Vector2(1f, 1f), Line, Outline);
+        }
+        Outlines(g, x, y, up);
+    }
+
+    private void Outlines(IDraw g, int x, int y, bool up)
+    {
+        var min = new Vector2(x, y);
+        if (!IsGroundAt(x - 1, y)) g.Rect(min, new Vector2(Line, 1f), Outline);
+        if (!IsGroundAt(x + 1, y)) g.Rect(min + new Vector2(1f - Line, 0f), new Vector2(Line, 1f), Outline);
+        if (!IsGroundAt(x, y - 1)) g.Rect(min, new Vector2(1f, Line), Outline);
+        if (!up) g.Rect(min + new Vector2(0f, 1f - Line), new Vector2(1f, Line), Outline);
+    }
+
+    private void DrawTufts(IDraw g, int x, int y)
+    {
+        int h = Hash(x, y + 7);
+        float top = y + 1f;
+        for (int i = 0; i < 3; i++)
+        {
+            float cx = x + 0.18f + i * 0.32f + ((h >> (i * 3)) & 3) * 0.02f;
+            float ht = 0.12f + ((h >> (i * 2 + 5)) & 3) * 0.04f;
+            g.Triangle(new Vector2(cx - 0.11f, top - 0.02f), new Vector2(cx + 0.11f, top - 0.02f), new Vector2(cx, top + ht + Line), Outline);
+            g.Triangle(new Vector2(cx - 0.07f, top - 0.04f), new Vector2(cx + 0.07f, top - 0.04f), new Vector2(cx, top + ht), Grass);
+        }
+    }
+
+    private void DrawStone(IDraw g, int x, int y)
+    {
+        var min = new Vector2(x, y);
+        g.Rect(min, Vector2.One, Stone);
+        g.Rect(min + new Vector2(0, 0.9f), new Vector2(1f, 0.1f), StoneLight);
+        g.Rect(min + new Vector2(0, 0.47f), new Vector2(1f, 0.06f), StoneDark);
+        float off = (y & 1) == 0 ? 0.5f : 0f;
+        g.Rect(min + new Vector2(off, 0.5f), new Vector2(0.06f, 0.5f), StoneDark);
+        g.Rect(min + new Vector2(0.5f - off, 0f), new Vector2(0.06f, 0.5f), StoneDark);
+        Outlines(g, x, y, IsGroundAt(x, y + 1));
+    }
+
+    private void DrawBrick(IDraw g, int x, int y, TileKind t)
+    {
+        int i = y * _d.width + x;
+        var go = _brick[i];
+        if (go == null || !go.activeInHierarchy) return;
+        var look = _look[i];
+        float alpha = look?.alpha ?? 1f;
+        if (alpha <= 0.01f) return;
+        var off = look != null ? new Vector2(look.transform.localPosition.X, look.transform.localPosition.Y) : Vector2.Zero;
+        if (look != null && look.bump > 0f) off.Y += MathF.Sin(look.bump / SpecialBrickCtr.BumpSeconds * MathF.PI) * 0.2f;
+        var min = new Vector2(x, y) + off;
+        const float inset = 0.02f;
+        var size = new Vector2(1f - inset * 2f, 1f - inset * 2f);
+        var m = min + new Vector2(inset);
+        switch (t)
+        {
+            case TileKind.RedBrick:
+                Box(g, m, size, BrickRed);
+                g.Rect(m + new Vector2(0, 0.46f), new Vector2(size.X, 0.06f), BrickRedDark);
+                g.Rect(m + new Vector2(0.47f, 0.5f), new Vector2(0.06f, 0.46f), BrickRedDark);
+                g.Rect(m + new Vector2(0.22f, 0f), new Vector2(0.06f, 0.46f), BrickRedDark);
+                g.Rect(m + new Vector2(0.72f, 0f), new Vector2(0.06f, 0.46f), BrickRedDark);
+                g.Rect(m + new Vector2(0.06f, size.Y - 0.12f), new Vector2(0.35f, 0.06f), A(White, 0.35f));
+                break;
+            case TileKind.SpecialBrick:
+            {
+                bool spent = _special[i] != null && _special[i]!.gold <= 0;
+                Box(g, m, size, spent ? Spent : Special);
+                g.Rect(m + new Vector2(0.08f, 0.08f), size - new Vector2(0.16f, 0.16f), spent ? Spent : SpecialLight);
+                for (int k = 0; k < 4; k++)
+                    g.Circle(m + new Vector2(k % 2 == 0 ? 0.14f : size.X - 0.14f, k < 2 ? 0.14f : size.Y - 0.14f), 0.05f, Outline);
+                if (!spent)
+                {
+                    Coin(g, m + size / 2f, 0.24f);
+                    g.Rect(m + new Vector2(0.1f, size.Y - 0.16f), new Vector2(0.4f, 0.05f), A(White, 0.6f));
+                }
+                break;
+            }
+            case TileKind.WallBrick:
+            {
+                Box(g, m, size, StoneDark);
+                g.Rect(m + new Vector2(0.05f, 0.52f), new Vector2(0.4f, 0.38f), Stone);
+                g.Rect(m + new Vector2(0.52f, 0.52f), new Vector2(0.4f, 0.38f), Stone);
+                g.Rect(m + new Vector2(0.05f, 0.06f), new Vector2(0.18f, 0.38f), Stone);
+                g.Rect(m + new Vector2(0.3f, 0.06f), new Vector2(0.4f, 0.38f), Stone);
+                g.Rect(m + new Vector2(0.77f, 0.06f), new Vector2(0.15f, 0.38f), Stone);
+                int cracks = _wall[i]?.nBrick ?? 0;
+                // Always one hairline so a wall brick reads as breakable before the first blow.
+                g.Line(m + new Vector2(0.2f, 0.95f), m + new Vector2(0.35f, 0.7f), 0.04f, Outline);
+                if (cracks >= 1)
+                {
+                    g.Line(m + new Vector2(0.35f, 0.7f), m + new Vector2(0.28f, 0.45f), 0.07f, Outline);
+                    g.Line(m + new Vector2(0.28f, 0.45f), m + new Vector2(0.5f, 0.2f), 0.07f, Outline);
+                }
+                if (cracks >= 2)
+                {
+                    g.Line(m + new Vector2(0.95f, 0.6f), m + new Vector2(0.65f, 0.5f), 0.07f, Outline);
+                    g.Line(m + new Vector2(0.65f, 0.5f), m + new Vector2(0.72f, 0.15f), 0.07f, Outline);
+                    g.Line(m + new Vector2(0.5f, 0.2f), m + new Vector2(0.65f, 0.5f), 0.05f, Outline);
+                }
+                break;
+            }
+            case TileKind.GrayBrick:
+                Box(g, m, size, StoneLight, alpha);
+                g.Rect(m + new Vector2(0.1f, 0.1f), size - new Vector2(0.2f, 0.2f), A(Stone, alpha));
+                g.Circle(m + new Vector2(0.3f, 0.35f), 0.08f, A(StoneLight, alpha));
+                g.Circle(m + new Vector2(0.68f, 0.62f), 0.1f, A(StoneLight, alpha));
+                g.Line(m + new Vector2(0.5f, 1f), m + new Vector2(0.55f, 0.55f), 0.04f, A(StoneDark, alpha));
+                break;
+        }
+    }
+}
