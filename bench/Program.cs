@@ -9,6 +9,9 @@ int warm = 300, measured = 600;
 
 switch (mode)
 {
+    case "stage":
+        RunStage(args.Length > 1 && args[1] == "phases");
+        return 0;
     case "phases":
         Phases();
         return 0;
@@ -65,6 +68,119 @@ void Phases()
         ui += b - a; frame += c - b; render += d - c; end += e - d;
     }
     Console.WriteLine($"phases bytes/frame: ui={ui / measured} frame={frame / measured} render={render / measured} end={end / measured}");
+}
+
+// A busy stage: 40 active enemies of mixed kinds fighting the knight and 150 live pooled objects, against a
+// bare Aether world with the same bodies stepped in the same process.
+void RunStage(bool phases)
+{
+    var dir = Path.Combine(Path.GetTempPath(), "gk-bench-stage-" + Environment.ProcessId);
+    var app = new GameApp(new GameOptions { headless = true, dataDir = dir, seed = 7 });
+    var backend = new HeadlessBackend();
+    for (int i = 0; i < 140; i++) Frame(app, backend);
+    GCtr.nStage = 0;
+    GameUI._nChapterInGame = 1; GameUI._nStageInGame = 0;
+    PlayerCtr.ins!.SetUpdateBasicValue();
+    GCtr.SetMaskTransition(0, 0.5f, 1);
+    for (int i = 0; i < 150; i++) Frame(app, backend);
+    var knight = PlayerCtr.ins!;
+    var kp = knight.transform.position;
+    var parent = GameUI.ins!.box;
+    int[] kinds = { 0, 1, 2, 3, 7, 9, 10, 4, 5, 11 };
+    for (int i = 0; i < 40; i++)
+    {
+        int k = kinds[i % kinds.Length];
+        bool flyer = k == 4 || k == 5 || k == 11 || k == 12;
+        EnemyFactory.Create(k, i % 7 == 0, new System.Numerics.Vector3(kp.X + 3 + (i % 20) * 1.1f, kp.Y + (flyer ? 4 : 0.5f) + (i / 20) * 0.3f, 0), parent);
+    }
+    // 150 live pooled objects: gold drops and effects handed out by the pool.
+    for (int i = 0; i < 150; i++)
+        OB._CREATEOB(i % 3 == 0 ? 16 : i % 3 == 1 ? 7 : 9, new System.Numerics.Vector3(kp.X - 5 + (i % 30) * 0.3f, kp.Y + 2 + (i / 30) * 0.5f, 0), parent, System.Numerics.Vector3.One);
+
+    var input = new InputFrame();
+    int frameNo = 0;
+    InputFrame Fight()
+    {
+        frameNo++;
+        // Keep the knight in the fight: it cannot die, it swings, it turns now and then.
+        knight.Health = knight.MaxHealth;
+        input.held = (frameNo / 90) % 2 == 0 ? Input.Bit(GameAction.MoveRight) : Input.Bit(GameAction.MoveLeft);
+        if (frameNo % 20 < 3) input.held |= Input.Bit(GameAction.Attack);
+        if (frameNo % 70 == 0) input.held |= Input.Bit(GameAction.Jump);
+        return input;
+    }
+    void StageFrame()
+    {
+        app.Step(Fight());
+        backend.Render(app.scene);
+        backend.Present();
+        app.scene.EndFrame();
+    }
+
+    for (int i = 0; i < warm; i++) StageFrame();
+    int enemies = CountEnemies(app);
+    if (phases)
+    {
+        long ph = 0, rest = 0, aether = 0;
+        for (int i = 0; i < measured; i++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            PhysicsWorld.Current!.world.Step(Time.FrameSeconds);
+            aether += GC.GetAllocatedBytesForCurrentThread() - a0;
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            var w = PhysicsWorld.Current!;
+            w.Step(Time.FrameSeconds, Time.FrameSeconds);
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            StageFrame();
+            long c = GC.GetAllocatedBytesForCurrentThread();
+            ph += b - a; rest += c - b;
+        }
+        Console.WriteLine($"stage phases bytes/frame: aether step alone={aether / measured} extra physics step={ph / measured} frame={rest / measured}");
+        return;
+    }
+    var times = new double[measured];
+    var sw = new Stopwatch();
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    for (int i = 0; i < measured; i++)
+    {
+        sw.Restart();
+        StageFrame();
+        times[i] = sw.Elapsed.TotalMilliseconds;
+    }
+    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+    Array.Sort(times);
+    double frameMs = times[measured / 2];
+
+    // The same bodies in a bare world: every body of the game's world copied as a box, stepped alone.
+    var bare = BareWorld.CopyOf(PhysicsWorld.Current!.world);
+    for (int i = 0; i < warm; i++) bare.Step(Time.FrameSeconds);
+    var ptimes = new double[measured];
+    for (int i = 0; i < measured; i++)
+    {
+        sw.Restart();
+        bare.Step(Time.FrameSeconds);
+        ptimes[i] = sw.Elapsed.TotalMilliseconds;
+    }
+    Array.Sort(ptimes);
+    double physMs = ptimes[measured / 2];
+    Console.WriteLine($"stage: enemies_active={enemies} pooled_live={CountPooled(app)} bodies={bare.BodyList.Count} frames={measured}");
+    Console.WriteLine(FormattableString.Invariant($"bench: frame_ms={frameMs:0.000} physics_ms={physMs:0.000} ratio={frameMs / physMs:0.00} bytes_per_frame={bytes / measured}"));
+    try { Directory.Delete(dir, true); } catch (IOException) { }
+}
+
+static int CountEnemies(GameApp app)
+{
+    var list = new List<EnemiesCtr>();
+    app.scene.FindObjectsOfType(list);
+    return list.Count;
+}
+
+static int CountPooled(GameApp app)
+{
+    int n = 0;
+    var box = GameUI.ins!.box!;
+    for (int i = 0; i < box.childCount; i++) if (box.GetChild(i).gameObject.activeSelf) n++;
+    return n;
 }
 
 static void Frame(GameApp app, IBackend backend)
