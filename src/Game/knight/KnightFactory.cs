@@ -26,6 +26,7 @@ public static class KnightFactory
         var col = go.AddComponent<BoxCollider2D>();
         col.size = BodySize;
         col.offset = new Vector2(0f, BodySize.Y * 0.5f);
+        col.cornerCut = 0.12f; // slides over step lips instead of catching on them
 
         var hero = Child("Hero", go.transform, Vector3.Zero);
         var body = MakeBody(hero.transform);

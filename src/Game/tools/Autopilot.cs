@@ -12,7 +12,8 @@ public sealed class Autopilot
 {
     private readonly List<Collider2D> _hits = new();
     private int _frame, _jumpHeld, _jumpCooldown, _afterResults = -1, _waiting;
-    private bool _pressedPlay;
+    private bool _pressedPlay, _reportedDeath;
+    private int _stillFrames;
 
     /// <summary>The results popup has been open long enough: the recording can stop.</summary>
     public bool Done { get; private set; }
@@ -42,7 +43,13 @@ public sealed class Autopilot
 
         var p = knight.transform.position;
         var v = knight.rb?.velocity ?? Vector2.Zero;
-        bool grounded = MathF.Abs(v.Y) < 0.05f && Support(p.X, p.Y - 0.15f);
+        if (knight.Health <= 0 && !_reportedDeath) { _reportedDeath = true; Log.Info("autopilot: knight died at " + p.X.ToString("0.0") + ", " + p.Y.ToString("0.0") + " on frame " + _frame); }
+        if (knight.Health > 0) _reportedDeath = false;
+        if (Environment.GetEnvironmentVariable("AUTOPILOT_TRACE") != null && (_frame % 120 == 0 || (p.X > 98 && p.X < 115 && _frame % 6 == 0))) Log.Info("autopilot: frame " + _frame + " at " + p.X.ToString("0.0") + ", " + p.Y.ToString("0.0") + " v=" + v.X.ToString("0.0") + "," + v.Y.ToString("0.0"));
+        bool still = MathF.Abs(v.Y) < 0.05f;
+        _stillFrames = still ? _stillFrames + 1 : 0;
+        // Standing: on something under the feet, or resting on a corner for a while (then it may jump).
+        bool grounded = still && (Support(p.X, p.Y - 0.15f) || Support(p.X - 0.44f, p.Y - 0.15f) || Support(p.X + 0.44f, p.Y - 0.15f) || _stillFrames > 10);
         bool wantJump = false;
         bool hold = true;
 
@@ -51,10 +58,11 @@ public sealed class Autopilot
             bool wall = Solid(p.X + 0.9f, p.Y + 0.5f) || Solid(p.X + 0.9f, p.Y + 1.5f);
             bool danger = Danger(p.X + 1.2f, p.Y + 0.3f) || Danger(p.X + 2.2f, p.Y + 0.3f);
             bool gapAhead = !Support(p.X + 1.0f, p.Y - 0.3f) && !Support(p.X + 1.0f, p.Y - 1.3f);
+            if (gapAhead && SafeDrop(p.X + 1.0f, p.Y)) gapAhead = false; // only a step down: walk off
             if (gapAhead)
             {
-                int landing = NextSupport(p.X + 1f, p.Y, 7f);
-                if (landing <= 5) wantJump = true;            // reachable: go
+                int landing = NextSupport(p.X + 1f, p.Y, 12f);
+                if (landing <= 10) wantJump = true;           // reachable with the second jump: go
                 else { hold = false; _waiting++; }             // wait for a moving platform to come close
                 if (_waiting > 600) { wantJump = true; _waiting = 0; }
             }
@@ -66,13 +74,21 @@ public sealed class Autopilot
             wantJump = true; // falling with nothing below: the second jump
         }
 
+        if (Environment.GetEnvironmentVariable("AUTOPILOT_TRACE2") != null && _frame % 30 == 0)
+            Log.Info("autopilot: f" + _frame + " x=" + p.X.ToString("0.00") + " y=" + p.Y.ToString("0.00") + " g=" + grounded + " want=" + wantJump + " hold=" + hold + " jn=" + knight.jumpNum + " atk=" + knight.isAttack + " hit=" + knight.isHit);
+        if (Environment.GetEnvironmentVariable("AUTOPILOT_TRACE2") != null && _frame % 300 == 0)
+        {
+            Physics2D.OverlapBox(new Vector2(p.X, p.Y + 0.9f), new Vector2(1.4f, 2.2f), 0f, LayerMask.Everything, _hits);
+            foreach (var c in _hits) Log.Info("  near: " + c.gameObject.name + " tag=" + c.gameObject.tag + " layer=" + c.gameObject.layer + " trig=" + c.isTrigger + " bounds=" + c.bounds.min + ".." + c.bounds.max);
+            Log.Info("  wallAhead probe hits: " + (Physics2D.OverlapBox(new Vector2(p.X + 0.49f, p.Y + 1f), new Vector2(0.08f, 1.5f), 0f, GroundMask)?.gameObject.name ?? "none") + " vx=" + v.X);
+        }
         if (_jumpCooldown > 0) _jumpCooldown--;
         if (_jumpHeld > 0) { _jumpHeld--; f.held |= Input.Bit(GameAction.Jump); }
         else if (wantJump && _jumpCooldown == 0) { _jumpHeld = 6; _jumpCooldown = 12; f.held |= Input.Bit(GameAction.Jump); }
 
         if (hold) f.held |= Input.Bit(GameAction.MoveRight);
-        // Strike now and then: vases and cracked walls on the way pay out.
-        if (_frame % 45 == 0) f.held |= Input.Bit(GameAction.Attack);
+        // Strike what stands in the way on the ground: vases and cracked walls pay out, monsters must fall.
+        if (grounded && _frame % 20 == 0 && Strikeable(p.X + 1.2f, p.Y + 0.8f)) f.held |= Input.Bit(GameAction.Attack);
         return f;
     }
 
@@ -80,11 +96,26 @@ public sealed class Autopilot
     {
         Physics2D.OverlapPointAll(new Vector2(x, y), GroundMask, _hits);
         foreach (var c in _hits)
-            if (!c.isTrigger && c.gameObject.tag != GCtr.tagTraps && c.gameObject.tag != GCtr.tagTrapDie) return true;
+        {
+            string t = c.gameObject.tag;
+            // Gray bricks crumble under the knight: never count on them.
+            if (!c.isTrigger && t != GCtr.tagTraps && t != GCtr.tagTrapDie && t != GCtr.tagGrayBrick) return true;
+        }
         return false;
     }
 
     private bool Solid(float x, float y) => Support(x, y);
+
+    private bool Strikeable(float x, float y)
+    {
+        Physics2D.OverlapBox(new Vector2(x, y), new Vector2(1.6f, 1.6f), 0f, LayerMask.Everything, _hits);
+        foreach (var c in _hits)
+        {
+            string t = c.gameObject.tag;
+            if (t == GCtr.tagVase || t == GCtr.tagWallBrick || t == GCtr.tagEnemies || t == GCtr.tagGoldChest) return true;
+        }
+        return false;
+    }
 
     private bool Danger(float x, float y)
     {
@@ -94,12 +125,23 @@ public sealed class Autopilot
         return false;
     }
 
-    /// <summary>Distance to the next standing place ahead at about the same height, or a large number.</summary>
+    /// <summary>Distance to the next standing place ahead (up to 3 higher or 6 lower), or a large number.</summary>
     private int NextSupport(float x, float y, float range)
     {
         for (int i = 1; i <= (int)range; i++)
-            for (float dy = -1.3f; dy <= 2.7f; dy += 1f)
-                if (Support(x + i, y + dy) && !Support(x + i, y + dy + 1f)) return i;
+            for (float dy = 2.9f; dy >= -6.3f; dy -= 0.2f)
+                if (Support(x + i, y + dy) && !Support(x + i, y + dy + 0.3f) && !Danger(x + i, y + dy + 0.6f)) return i;
         return 99;
+    }
+
+    /// <summary>The ground goes on a few tiles lower just ahead, with nothing that hurts on it.</summary>
+    private bool SafeDrop(float x, float y)
+    {
+        for (float dy = -1.3f; dy >= -6.3f; dy -= 1f)
+        {
+            if (Danger(x, y + dy + 0.6f) || Danger(x, y + dy)) return false;
+            if (Support(x, y + dy)) return true;
+        }
+        return false;
     }
 }

@@ -96,7 +96,14 @@ public partial class Collider2D : Component
 }
 
 /// <summary>A rectangular collision area.</summary>
-public class BoxCollider2D : Collider2D { }
+public class BoxCollider2D : Collider2D
+{
+    /// <summary>
+    /// Cuts the four corners by this much (world units). A character's box with cut corners slides over the lip of
+    /// a step instead of catching on it; ground and walls keep square corners.
+    /// </summary>
+    public float cornerCut;
+}
 
 /// <summary>
 /// What a solid contact callback receives. The world reuses one instance for every callback:

@@ -283,7 +283,7 @@ public sealed class PhysicsWorld : IFrameSystem
         {
             if (c.fixtureBody != null) c.fixtureBody.Remove(c.fixture!);
             c.localCenter = lc; c.halfSize = box.half; c.localAngle = la;
-            c.fixture = body.CreateFixture(MakeBox(box.half, lc, la));
+            c.fixture = body.CreateFixture(MakeBox(box.half, lc, la, (c as BoxCollider2D)?.cornerCut ?? 0f));
             c.fixture.Tag = c;
             c.fixture.Friction = 0.4f;
             c.fixtureBody = body;
@@ -314,14 +314,22 @@ public sealed class PhysicsWorld : IFrameSystem
     // moved never rebuilds its fixtures, and well below anything a player could see.
     private static bool Near(Vector2 a, Vector2 b, float tol) => MathF.Abs(a.X - b.X) <= tol && MathF.Abs(a.Y - b.Y) <= tol;
 
-    private static PolygonShape MakeBox(Vector2 half, Vector2 center, float angle)
+    private static PolygonShape MakeBox(Vector2 half, Vector2 center, float angle, float cut)
     {
         // Degenerate boxes (zero size) would upset the engine; keep a sliver instead.
         float hx = MathF.Max(half.X, 0.005f), hy = MathF.Max(half.Y, 0.005f);
         float cs = MathF.Cos(angle), sn = MathF.Sin(angle);
-        var v = new Vertices(4);
-        v.Add(Corner(-hx, -hy)); v.Add(Corner(hx, -hy)); v.Add(Corner(hx, hy)); v.Add(Corner(-hx, hy));
-        return new PolygonShape(v, 1f);
+        cut = MathF.Min(cut, MathF.Min(hx, hy) * 0.5f);
+        if (cut <= 0.001f)
+        {
+            var v = new Vertices(4);
+            v.Add(Corner(-hx, -hy)); v.Add(Corner(hx, -hy)); v.Add(Corner(hx, hy)); v.Add(Corner(-hx, hy));
+            return new PolygonShape(v, 1f);
+        }
+        var o = new Vertices(8);
+        o.Add(Corner(-hx + cut, -hy)); o.Add(Corner(hx - cut, -hy)); o.Add(Corner(hx, -hy + cut)); o.Add(Corner(hx, hy - cut));
+        o.Add(Corner(hx - cut, hy)); o.Add(Corner(-hx + cut, hy)); o.Add(Corner(-hx, hy - cut)); o.Add(Corner(-hx, -hy + cut));
+        return new PolygonShape(o, 1f);
 
         AVec Corner(float x, float y) => new(center.X + x * cs - y * sn, center.Y + x * sn + y * cs);
     }
