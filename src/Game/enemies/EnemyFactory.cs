@@ -5,7 +5,6 @@ using Knight.Platform;
 
 namespace Knight;
 
-/// <summary>Physics layers of the enemies besides <see cref="Layers.Enemies"/> (their hit and contact areas).</summary>
 /// <summary>Marks a monster template kept in <see cref="OB.preOb"/>: copying it builds a fresh monster of that kind.</summary>
 public sealed class MonsterPrefab : Component
 {
@@ -26,6 +25,8 @@ public static class EnemyFactory
     /// <summary>Pool sizes of the shots and the blast; 40 fighting monsters never have more in flight.</summary>
     public const int FireballPool = 16, ArrowPool = 8, BlastPool = 4;
     public const int MarkerOrder = 245;
+    /// <summary>A ground kind's hit and contact area is this share of its body box's width.</summary>
+    public const float HitAreaWidth = 0.9f;
 
     private static GameObject? _templateBox;
 
@@ -136,7 +137,7 @@ public static class EnemyFactory
         var root = new GameObject("monster" + tpl.kind.ToString(CultureInfo.InvariantCulture), parent) { tag = GCtr.tagEnemies, layer = Layers.EnemyBodies };
         root.SetActive(false);
         var size = tpl.size;
-        float centreY = flyer ? 0f : size.Y / 2f;
+        float centreY = flyer ? tpl.centreY : size.Y / 2f;
 
         var rb = root.AddComponent<Rigidbody2D>();
         rb.freezeRotation = true;
@@ -154,30 +155,48 @@ public static class EnemyFactory
             rb.gravityScale = 0f;
         }
 
-        // The sensor sits a hair above the feet so resting on ground never counts as touching it.
+        // Blows land and touches hurt a little inside the drawn outline. A ground kind's sensor starts a hair
+        // above the feet so resting on ground never counts as touching it; a flyer's is its whole body box.
         var sensorGo = new GameObject("sensor", root.transform) { tag = GCtr.tagEnemies, layer = Layers.Enemies };
         var sensor = sensorGo.AddComponent<BoxCollider2D>();
         sensor.isTrigger = true;
-        sensor.size = flyer ? size * 0.9f : new Vector2(size.X * 0.9f, size.Y - 0.04f);
-        sensor.offset = new Vector2(0f, flyer ? 0f : centreY + 0.02f);
+        sensor.size = flyer ? size : new Vector2(size.X * HitAreaWidth, size.Y - 0.04f);
+        sensor.offset = new Vector2(0f, flyer ? centreY : centreY + 0.02f);
 
         var art = new GameObject("art", root.transform);
         var ska = art.AddComponent<SkeletonAnimation>();
         ska.skeletonName = "monster" + tpl.kind.ToString(CultureInfo.InvariantCulture);
-        ska.Initialize(MonsterArt.Load(tpl, flyer));
-
-        Transform? muzzle = null;
-        if (tpl.muzzle is { } mz)
-        {
-            muzzle = new GameObject("muzzle", art.transform).transform;
-            muzzle.localPosition = new Vector3(mz, 0f);
-        }
+        var data = MonsterArt.Load(tpl, flyer);
+        ska.Initialize(data);
 
         var pts = new Transform[tpl.points.Length];
         for (int i = 0; i < pts.Length; i++)
         {
             pts[i] = new GameObject("point" + i.ToString(CultureInfo.InvariantCulture), root.transform).transform;
             pts[i].localPosition = new Vector3(tpl.points[i], 0f);
+        }
+
+        // The shot or the thrown object leaves from where the art holds it when "atk" fires.
+        Transform? muzzle = null;
+        if (tpl.muzzleUse != MuzzleUse.None)
+        {
+            var m = MonsterArt.MuzzleAt(tpl, data);
+            switch (tpl.muzzleUse)
+            {
+                case MuzzleUse.Shooter:
+                    muzzle = new GameObject("muzzle", art.transform).transform;
+                    muzzle.localPosition = new Vector3(m, 0f);
+                    break;
+                case MuzzleUse.SidePoints when pts.Length >= 4:
+                    // The root never mirrors, so each side gets its own point: the art faces left, its muzzle's x is the left one.
+                    pts[2].localPosition = new Vector3(-MathF.Abs(m.X), m.Y, 0f);
+                    pts[3].localPosition = new Vector3(MathF.Abs(m.X), m.Y, 0f);
+                    break;
+                case MuzzleUse.Point0 when pts.Length >= 1:
+                    pts[0].SetParent(art.transform, false);
+                    pts[0].localPosition = new Vector3(m, 0f);
+                    break;
+            }
         }
 
         var bar = new GameObject("health bar", root.transform);
@@ -278,6 +297,32 @@ public static class MonsterArt
             _standIns[tpl.kind] = s;
         }
         return s;
+    }
+
+    private static readonly Dictionary<int, (SkeletonData data, Vector2 at)> _muzzles = new();
+
+    /// <summary>
+    /// Where <paramref name="tpl"/>'s muzzle bone is, in the art's own frame, on the "atk" frame of its attack
+    /// (the start of that animation when it has no "atk"); the template's own point when the art lacks the bone.
+    /// </summary>
+    public static Vector2 MuzzleAt(MonsterTemplate tpl, SkeletonData? data)
+    {
+        if (tpl.muzzleBone == null || data == null || data.FindBone(tpl.muzzleBone) < 0) return tpl.muzzle;
+        if (_muzzles.TryGetValue(tpl.kind, out var hit) && ReferenceEquals(hit.data, data)) return hit.at;
+        var clip = data.FindAnimation(tpl.muzzleAnim);
+        var sk = new Skeleton(data);
+        if (clip != null)
+        {
+            float t = 0f;
+            foreach (var e in clip.Events) if (e.name == GCtr.animEventAtk) { t = e.time; break; }
+            var st = new AnimationState(data) { DefaultMix = 0f };
+            st.SetAnimation(0, tpl.muzzleAnim, false);
+            st.Update(t);
+            st.Apply(sk);
+        }
+        var at = sk.GetBonePosition(tpl.muzzleBone);
+        _muzzles[tpl.kind] = (data, at);
+        return at;
     }
 
     private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);

@@ -120,14 +120,16 @@ public class GroundWalkerTests
     }
 
     [Theory]
-    [InlineData(-8f, -0.95f, 5f)]
-    [InlineData(8f, 0.95f, 3f)]
-    public void A_chase_into_a_wall_is_refused_with_its_sides_cool_down(float knightX, float wallX, float coolDown)
+    [InlineData(-8f, 5f)]
+    [InlineData(8f, 3f)]
+    public void A_chase_into_a_wall_is_refused_with_its_sides_cool_down(float knightX, float coolDown)
     {
         using var w = new EnemyWorld();
-        w.Solid("Wall", GCtr.tagGround, new Vector2(wallX, 1.5f), new Vector2(0.5f, 3f));   // covers the probe on that side
         // Facing away from the wall so the patrol itself does not turn at it.
         var e = Walking<Monster2Ctr>(w, 2, At, right: knightX < 0f);
+        // A wall over the probe on the knight's side, clear of the body box.
+        float probe = e.points[knightX < 0f ? 0 : 1].localPosition.X;
+        w.Solid("Wall", GCtr.tagGround, new Vector2(probe + MathF.Sign(probe) * 0.15f, 1.5f), new Vector2(0.5f, 3f));
         w.PlaceKnight(new Vector3(knightX, 0.02f, 0f));
         w.Step(2);
         Assert.InRange(e.delayChase, coolDown - 0.1f, coolDown);
