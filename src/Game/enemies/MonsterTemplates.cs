@@ -102,10 +102,10 @@ public static class MonsterTemplates
         // 1.27 x 1.29 up to the fuse's spark; hurts by touch.
         new() { kind = 6, name = "bomb beetle", make = () => new Monster6Ctr(), body = MonsterBody.Glider, speed = 1.2f, timeDelay = 2f,
                 lockHitWithHero = false, size = new(1.1f, 1.05f), points = Legs(3.5f), barHeight = 1.6f, artColor = "#3C3F4A" },
-        // 3.08 x 2.82 with the spear held out in front; the body and shield are 0.9 wide. The thrust reaches 4
+        // 3.08 x 2.82 with the spear held out in front; the body and shield are 0.85 wide. The thrust reaches 4
         // in front, past the blow's own 2, so it winds up at the full 2.
         new() { kind = 7, name = "spear guard", make = () => new Monster7Ctr(), speed = 1.5f, timeDelay = 2f, attackDistance = 2f,
-                enableChase = true, size = new(0.9f, 2.7f), points = Probes(0.45f), barHeight = 3.2f, artColor = "#8A6E4B" },
+                enableChase = true, size = new(0.85f, 2.7f), points = Probes(0.425f), barHeight = 3.2f, artColor = "#8A6E4B" },
         // 1.60 x 1.26; hurts by landing.
         new() { kind = 8, name = "toad", make = () => new Monster8Ctr(), speed = 1f, timeDelay = 1.5f,
                 size = new(1.3f, 1.2f), points = Probes(0.65f), barHeight = 1.6f, artColor = "#3FA7A0" },
@@ -123,7 +123,7 @@ public static class MonsterTemplates
         // 2.06 x 1.21, abdomen and stinger behind; drops the rock it carries.
         new() { kind = 12, name = "giant wasp", make = () => new Monster12Ctr(), body = MonsterBody.Glider, speed = 3f, timeDelay = 1f,
                 size = new(1.6f, 1f), centreY = -0.1f, points = Legs(0f, -0.37f), muzzleBone = "dropPoint", muzzleAnim = GCtr.animAttack1,
-                muzzleUse = MuzzleUse.Point0, muzzle = new(-0.17f, -0.37f), barHeight = 1.3f, artColor = "#C97B2E" },
+                muzzleUse = MuzzleUse.Point0, muzzle = new(-0.17f, -0.37f), barHeight = 1.1f, artColor = "#C97B2E" },
     };
 
     /// <summary>The template of <paramref name="kind"/>, or null for a kind that does not exist.</summary>
