@@ -86,6 +86,7 @@ void RunStage(string sub)
     var knight = PlayerCtr.ins!;
     var kp = knight.transform.position;
     var parent = GameUI.ins!.box;
+    FillPools(parent);
     int[] kinds = { 0, 1, 2, 3, 7, 9, 10, 4, 5, 11 };
     for (int i = 0; i < 40; i++)
     {
@@ -180,6 +181,20 @@ void RunStage(string sub)
     Console.WriteLine(FormattableString.Invariant($"stage: frame_ms_p10={times[measured / 10]:0.000} physics_ms_p10={ptimes[measured / 10]:0.000}"));
     Console.WriteLine(FormattableString.Invariant($"bench: frame_ms={frameMs:0.000} physics_ms={physMs:0.000} ratio={frameMs / physMs:0.00} bytes_per_frame={bytes / measured}"));
     try { Directory.Delete(dir, true); } catch (IOException) { }
+}
+
+// The pool makes each slot's instance the first time the slot comes round, so a fresh stage allocates until every
+// ring has gone round once. Going round the rings of the fight's effects, shots and drops here, then parking
+// them, measures the stage as it runs once warm rather than its first minute.
+static void FillPools(Transform? parent)
+{
+    int[] kinds = { 0, 1, 2, 15, 18, 21, 22, 25, 28, 29, 30 };
+    var pool = OB.ins!;
+    foreach (int id in kinds)
+    {
+        for (int i = 0; i < pool.Objs[id]._SIZE; i++) OB._CREATEOB(id, OB.ParkedAt, parent, System.Numerics.Vector3.One);
+        pool.rs(id);
+    }
 }
 
 static int CountEnemies(GameApp app)
