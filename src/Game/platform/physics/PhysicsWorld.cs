@@ -173,6 +173,24 @@ public sealed class PhysicsWorld : IFrameSystem
         rb.body!.Enabled = false;
     }
 
+    // Disabled bodies stay in the engine, parked for the next activation; destroyed ones must leave it, or a long
+    // session piles up every stage's ground and bricks.
+    internal void DestroyBody(Rigidbody2D rb)
+    {
+        RemoveBody(rb);
+        if (rb.body != null && rb.body.World == world) world.Remove(rb.body);
+    }
+
+    internal void DestroyCollider(Collider2D c)
+    {
+        RemoveCollider(c);
+        if (c.fixtureBody != null && c.fixture != null && c.fixtureBody.World == world && c.fixtureBody != c.ownBody)
+            c.fixtureBody.Remove(c.fixture);
+        c.fixtureBody = null;
+        if (c.ownBody != null && c.ownBody.World == world) world.Remove(c.ownBody);
+        c.ownBody = null;
+    }
+
     internal void SetSimulated(Rigidbody2D rb, bool on)
     {
         if (!on) for (int i = 0; i < rb.attached.Count; i++) ReleasePairs(rb.attached[i]);
