@@ -56,6 +56,8 @@ public sealed class SoakRunner
         GC.Collect();
         double endMb = GC.GetTotalMemory(true) / (1024.0 * 1024.0);
         int exceptions = Scene.ExceptionCount;
+        if (Environment.GetEnvironmentVariable("SOAK_DEBUG") != null)
+            output.WriteLine("soak debug: roots=" + _app.scene.roots.Count + " renderers=" + _app.scene.Renderers.Count + " routines=" + _app.scene.Routines.Count + " trackedOB=" + (GameUI.ins?.box?.childCount ?? -1) + " bodies=" + PhysicsWorld.Current?.world.BodyList.Count);
         output.WriteLine(FormattableString.Invariant(
             $"soak: frames={frames} exceptions={exceptions} memory_start_mb={startMb:0.0} memory_end_mb={endMb:0.0} stages_completed={stagesCompleted} deaths={deaths}"));
         return exceptions == 0 ? 0 : 1;
