@@ -616,7 +616,7 @@ public static class StageParser
                 d.problems.Add(new(d.file, o.line, o.kind + " at (" + Fmt(o.x) + ", " + Fmt(o.y) + ") overlaps the start point (" + d.startX + ", " + d.startY + ")"));
             else if (sized && InsideSolid(d, f))
                 d.problems.Add(new(d.file, o.line, o.kind + " at (" + Fmt(o.x) + ", " + Fmt(o.y) + ") is inside solid tiles"
-                    + (o.monsterKinds.Length > 0 && Beat(o.monsterKinds[0]) != null ? " (its beat runs from " + Fmt(f.X) + " to " + Fmt(f.X + f.Z) + ")" : "")));
+                    + (o.kind == "monster" && Beat(o.monsterKinds[0]) != null ? " (its beat runs from " + Fmt(f.X) + " to " + Fmt(f.X + f.Z) + ")" : "")));
             else if (sized && o.monsterKinds.Length > 0) CheckFooting(d, o);
         }
         if (!hasEnd) d.problems.Add(new(d.file, 1, "no end point (add an object \"end x=.. y=..\")"));
