@@ -12,6 +12,9 @@ static class BareWorld
             var c = w.CreateBody(b.Position, b.Rotation, b.BodyType);
             c.FixedRotation = b.FixedRotation;
             c.LinearVelocity = b.LinearVelocity;
+            // The game keeps its actors awake (they move every frame); so does the baseline, or it would measure sleep.
+            c.SleepingAllowed = b.BodyType == BodyType.Static || b.SleepingAllowed;
+            c.Awake = b.Awake;
             foreach (var f in b.FixtureList)
             {
                 if (f.Shape is PolygonShape p)

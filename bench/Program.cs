@@ -10,7 +10,7 @@ int warm = 300, measured = 600;
 switch (mode)
 {
     case "stage":
-        RunStage(args.Length > 1 && args[1] == "phases");
+        RunStage(args.Length > 1 ? args[1] : "");
         return 0;
     case "phases":
         Phases();
@@ -72,7 +72,7 @@ void Phases()
 
 // A busy stage: 40 active enemies of mixed kinds fighting the knight and 150 live pooled objects, against a
 // bare Aether world with the same bodies stepped in the same process.
-void RunStage(bool phases)
+void RunStage(string sub)
 {
     var dir = Path.Combine(Path.GetTempPath(), "gk-bench-stage-" + Environment.ProcessId);
     var app = new GameApp(new GameOptions { headless = true, dataDir = dir, seed = 7 });
@@ -86,6 +86,7 @@ void RunStage(bool phases)
     var knight = PlayerCtr.ins!;
     var kp = knight.transform.position;
     var parent = GameUI.ins!.box;
+    FillPools(parent);
     int[] kinds = { 0, 1, 2, 3, 7, 9, 10, 4, 5, 11 };
     for (int i = 0; i < 40; i++)
     {
@@ -119,7 +120,20 @@ void RunStage(bool phases)
 
     for (int i = 0; i < warm; i++) StageFrame();
     int enemies = CountEnemies(app);
-    if (phases)
+    if (sub == "profile")
+    {
+        if (Environment.GetEnvironmentVariable("GK_NOCCD") == "1") nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+        var prof = new FrameProfile(app.scene);
+        prof.DrawByType = Environment.GetEnvironmentVariable("GK_DRAWS") == "1";
+        int frames = args.Length > 2 ? int.Parse(args[2]) : measured;
+        using var ticks = Environment.GetEnvironmentVariable("GK_TICKS") == "1" ? new AllocationTicks() : null;
+        for (int i = 0; i < frames; i++) prof.Frame(app, backend, Fight());
+        prof.Report();
+        Thread.Sleep(500);
+        ticks?.Report();
+        return;
+    }
+    if (sub == "phases")
     {
         long ph = 0, rest = 0, aether = 0;
         for (int i = 0; i < measured; i++)
@@ -163,9 +177,24 @@ void RunStage(bool phases)
     }
     Array.Sort(ptimes);
     double physMs = ptimes[measured / 2];
-    Console.WriteLine($"stage: enemies_active={enemies} pooled_live={CountPooled(app)} bodies={bare.BodyList.Count} frames={measured}");
+    Console.WriteLine($"stage: enemies_active={enemies} pooled_live={CountPooled(app)} bodies={bare.BodyList.Count} frames={measured} state={StateHash(app):x8}");
+    Console.WriteLine(FormattableString.Invariant($"stage: frame_ms_p10={times[measured / 10]:0.000} physics_ms_p10={ptimes[measured / 10]:0.000}"));
     Console.WriteLine(FormattableString.Invariant($"bench: frame_ms={frameMs:0.000} physics_ms={physMs:0.000} ratio={frameMs / physMs:0.00} bytes_per_frame={bytes / measured}"));
     try { Directory.Delete(dir, true); } catch (IOException) { }
+}
+
+// The pool makes each slot's instance the first time the slot comes round, so a fresh stage allocates until every
+// ring has gone round once. Going round the rings of the fight's effects, shots and drops here, then parking
+// them, measures the stage as it runs once warm rather than its first minute.
+static void FillPools(Transform? parent)
+{
+    int[] kinds = { 0, 1, 2, 15, 18, 21, 22, 25, 28, 29, 30 };
+    var pool = OB.ins!;
+    foreach (int id in kinds)
+    {
+        for (int i = 0; i < pool.Objs[id]._SIZE; i++) OB._CREATEOB(id, OB.ParkedAt, parent, System.Numerics.Vector3.One);
+        pool.rs(id);
+    }
 }
 
 static int CountEnemies(GameApp app)
@@ -173,6 +202,21 @@ static int CountEnemies(GameApp app)
     var list = new List<EnemiesCtr>();
     app.scene.FindObjectsOfType(list);
     return list.Count;
+}
+
+// Bits of every body's pose after the measured frames: an optimisation that keeps the simulation as it was
+// keeps this value.
+static uint StateHash(GameApp app)
+{
+    uint h = 2166136261;
+    foreach (var b in PhysicsWorld.Current!.world.BodyList)
+    {
+        h = (h ^ (uint)BitConverter.SingleToInt32Bits(b.Position.X)) * 16777619;
+        h = (h ^ (uint)BitConverter.SingleToInt32Bits(b.Position.Y)) * 16777619;
+        h = (h ^ (uint)BitConverter.SingleToInt32Bits(b.LinearVelocity.X)) * 16777619;
+        h = (h ^ (uint)BitConverter.SingleToInt32Bits(b.LinearVelocity.Y)) * 16777619;
+    }
+    return h;
 }
 
 static int CountPooled(GameApp app)

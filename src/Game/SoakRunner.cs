@@ -7,6 +7,7 @@ namespace Knight;
 /// <summary>
 /// Plays the game headless with a seeded random-input bot for a while: it runs, jumps, attacks, presses
 /// whatever popup button it finds, and so cycles through stages, deaths, revives, game overs and results.
+/// Part of the time it hands the controls to the developer bot, so stages are also finished.
 /// Reports frames, caught exceptions, memory and what happened. A stage that keeps the bot longer than
 /// <see cref="StuckFrames"/> is left for the home screen, so one wall cannot end the cycle.
 /// </summary>
@@ -22,6 +23,9 @@ public sealed class SoakRunner
     private int _clickPhase;
     private Vector2 _clickAt;
     private readonly List<UIButton> _buttons = new();
+    private readonly Autopilot _pilot = new() { keepGoing = true };
+    private bool _piloting;
+    private int _modeFrames;
 
     public long frames;
     public int stagesCompleted, deaths;
@@ -52,6 +56,8 @@ public sealed class SoakRunner
         GC.Collect();
         double endMb = GC.GetTotalMemory(true) / (1024.0 * 1024.0);
         int exceptions = Scene.ExceptionCount;
+        if (Environment.GetEnvironmentVariable("SOAK_DEBUG") != null)
+            output.WriteLine("soak debug: roots=" + _app.scene.roots.Count + " renderers=" + _app.scene.Renderers.Count + " routines=" + _app.scene.Routines.Count + " trackedOB=" + (GameUI.ins?.box?.childCount ?? -1) + " bodies=" + PhysicsWorld.Current?.world.BodyList.Count);
         output.WriteLine(FormattableString.Invariant(
             $"soak: frames={frames} exceptions={exceptions} memory_start_mb={startMb:0.0} memory_end_mb={endMb:0.0} stages_completed={stagesCompleted} deaths={deaths}"));
         return exceptions == 0 ? 0 : 1;
@@ -87,6 +93,14 @@ public sealed class SoakRunner
 
     private InputFrame Decide()
     {
+        // Spells of purposeful play (so stages get finished) between spells of button mashing.
+        if (--_modeFrames <= 0)
+        {
+            _modeFrames = 600 + (int)(Next() % 1200);
+            _piloting = Chance(65);
+        }
+        if (_piloting && _clickPhase == 0 && !Chance(3)) return _pilot.Decide();
+
         var f = new InputFrame();
 
         // A click takes two frames: press over the button, release over it.

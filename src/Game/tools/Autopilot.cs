@@ -18,6 +18,9 @@ public sealed class Autopilot
     /// <summary>The results popup has been open long enough: the recording can stop.</summary>
     public bool Done { get; private set; }
 
+    /// <summary>Never finish: press Play on the home screen whenever it shows (the soak run).</summary>
+    public bool keepGoing;
+
     private static int GroundMask => Layers.Mask(Layers.Ground);
 
     public InputFrame Decide()
@@ -30,7 +33,7 @@ public sealed class Autopilot
         if (PCtr.popCompleted != null && PCtr.popCompleted.activeInHierarchy)
         {
             if (_afterResults < 0) _afterResults = 0;
-            if (++_afterResults > 240) Done = true;
+            if (++_afterResults > 240 && !keepGoing) Done = true;
             return f;
         }
         if (GCtr.stageRun == null || knight == null || knight.isFreezed)
@@ -38,6 +41,7 @@ public sealed class Autopilot
             // Home screen: press Play once the loading screen is gone.
             if (!_pressedPlay && _frame > 130 && _frame < 140) f.held |= Input.Bit(GameAction.Confirm);
             if (_frame >= 140) _pressedPlay = true;
+            if (keepGoing && _frame % 40 < 4 && PHome.ins != null && PHome.ins.gameObject.activeInHierarchy) f.held |= Input.Bit(GameAction.Confirm);
             return f;
         }
 

@@ -93,6 +93,7 @@ public partial class Collider2D : Component
 
     protected internal override void OnEnable() => (world ??= PhysicsWorld.For(gameObject.scene))?.AddCollider(this);
     protected internal override void OnDisable() => world?.RemoveCollider(this);
+    protected internal override void OnDestroy() => world?.DestroyCollider(this);
 }
 
 /// <summary>A rectangular collision area.</summary>

@@ -51,6 +51,7 @@ public sealed class PhysicsWorld : IFrameSystem
         for (int i = 0; i < 32; i++) _collisionMask[i] = -1;
         _queryCallback = OnQueryFixture;
         _triggerCallback = OnTriggerCandidate;
+        _solidCallback = OnSolidCandidate;
         world.ContactManager.ContactFilter = SolidPairsOnly;
     }
 
@@ -171,6 +172,24 @@ public sealed class PhysicsWorld : IFrameSystem
         rb.inWorld = false;
         _bodies.Remove(rb);
         rb.body!.Enabled = false;
+    }
+
+    // Disabled bodies stay in the engine, parked for the next activation; destroyed ones must leave it, or a long
+    // session piles up every stage's ground and bricks.
+    internal void DestroyBody(Rigidbody2D rb)
+    {
+        RemoveBody(rb);
+        if (rb.body != null && rb.body.World == world) world.Remove(rb.body);
+    }
+
+    internal void DestroyCollider(Collider2D c)
+    {
+        RemoveCollider(c);
+        if (c.fixtureBody != null && c.fixture != null && c.fixtureBody.World == world && c.fixtureBody != c.ownBody)
+            c.fixtureBody.Remove(c.fixture);
+        c.fixtureBody = null;
+        if (c.ownBody != null && c.ownBody.World == world) world.Remove(c.ownBody);
+        c.ownBody = null;
     }
 
     internal void SetSimulated(Rigidbody2D rb, bool on)
@@ -513,17 +532,21 @@ public sealed class PhysicsWorld : IFrameSystem
     // kinematic) body, as solid contacts do.
     private Collider2D? _triggerProbe;
     private readonly QueryReportFixtureDelegate _triggerCallback;
+    private readonly QueryReportFixtureDelegate _solidCallback;
 
+    // Stages hold hundreds of still triggers (pickups, vases, signs) and only a handful of moving things, so the
+    // search starts from whatever moves: a moving trigger looks for anything it touches, a moving solid looks
+    // for still triggers. Still against still never changes and is never searched.
     private void FindTriggerPairs()
     {
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!c.isTrigger || c.fixtureBody == null || !c.fixtureBody.Enabled) continue;
+            if (c.fixtureBody == null || !c.fixtureBody.Enabled || c.fixtureBody.BodyType == BodyType.Static) continue;
             _triggerProbe = c;
             c.worldBox.GetAabb(out var lo, out var hi);
             var aabb = new AABB(Rigidbody2D.A(lo), Rigidbody2D.A(hi));
-            world.QueryAABB(_triggerCallback, ref aabb);
+            world.QueryAABB(c.isTrigger ? _triggerCallback : _solidCallback, ref aabb);
         }
         _triggerProbe = null;
     }
@@ -532,8 +555,19 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         var me = _triggerProbe!;
         if (f.Tag is not Collider2D other || !other.inWorld || other.fixtureBody == me.fixtureBody) return true;
-        if (other.isTrigger && other.id < me.id) return true; // two triggers: found from the older one
-        if (me.fixtureBody!.BodyType == BodyType.Static && other.fixtureBody!.BodyType == BodyType.Static) return true;
+        // Two moving triggers: found from the older one.
+        if (other.isTrigger && other.fixtureBody!.BodyType != BodyType.Static && other.id < me.id) return true;
+        if (!LayersTouch(me.gameObject.layer, other.gameObject.layer)) return true;
+        if (!Geometry.Overlap(me.worldBox, other.worldBox)) return true;
+        AddPair(me, other, true, Vector2.Zero);
+        return true;
+    }
+
+    private bool OnSolidCandidate(Fixture f)
+    {
+        var me = _triggerProbe!;
+        if (f.Tag is not Collider2D other || !other.inWorld || !other.isTrigger || other.fixtureBody == me.fixtureBody) return true;
+        if (other.fixtureBody!.BodyType != BodyType.Static) return true; // a moving trigger finds this pair itself
         if (!LayersTouch(me.gameObject.layer, other.gameObject.layer)) return true;
         if (!Geometry.Overlap(me.worldBox, other.worldBox)) return true;
         AddPair(me, other, true, Vector2.Zero);

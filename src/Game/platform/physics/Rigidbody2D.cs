@@ -228,4 +228,5 @@ public sealed class Rigidbody2D : Component
 
     protected internal override void OnEnable() => (world ??= PhysicsWorld.For(gameObject.scene))?.AddBody(this);
     protected internal override void OnDisable() => world?.RemoveBody(this);
+    protected internal override void OnDestroy() => world?.DestroyBody(this);
 }

@@ -61,12 +61,45 @@ public sealed class Transform
     {
         get
         {
-            var m = Matrix3x2.CreateScale(localScale.X, localScale.Y)
-                  * Matrix3x2.CreateRotation(localRotationZ * MathF.PI / 180f)
-                  * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
-            return _parent == null ? m : m * _parent.localToWorld;
+            Refresh();
+            return _world;
         }
     }
+
+    // The world matrix is read far more often than the pose changes (drawing, physics sync, game code asking
+    // for positions), and each fresh one costs a sine, a cosine and a product per level of the chain. It is kept
+    // with the exact local values and parent matrix it was made from: the local fields are plain fields anyone
+    // may write, so the check compares their bits rather than relying on setters. Same inputs, same arithmetic:
+    // a kept matrix is bit for bit the one a fresh computation would give.
+    private Matrix3x2 _world;
+    private int _px, _py, _sx, _sy, _rz;   // bits of the local values behind _world
+    private bool _built;
+    private Transform? _worldParent;
+    private int _worldStamp, _parentStampUsed;
+
+    private void Refresh()
+    {
+        var parent = _parent;
+        if (parent != null) parent.Refresh();
+        int px = BitConverter.SingleToInt32Bits(localPosition.X), py = BitConverter.SingleToInt32Bits(localPosition.Y);
+        int sx = BitConverter.SingleToInt32Bits(localScale.X), sy = BitConverter.SingleToInt32Bits(localScale.Y);
+        int rz = BitConverter.SingleToInt32Bits(localRotationZ);
+        if (_built && px == _px && py == _py && sx == _sx && sy == _sy && rz == _rz && parent == _worldParent
+            && (parent == null || parent._worldStamp == _parentStampUsed))
+            return;
+        var m = Matrix3x2.CreateScale(localScale.X, localScale.Y)
+              * Matrix3x2.CreateRotation(localRotationZ * MathF.PI / 180f)
+              * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+        _world = parent == null ? m : m * parent._world;
+        _px = px; _py = py; _sx = sx; _sy = sy; _rz = rz;
+        _worldParent = parent;
+        _parentStampUsed = parent?._worldStamp ?? 0;
+        _built = true;
+        _worldStamp++;
+    }
+
+    // World z: the local offsets summed from this object up, in the order the full position computes them.
+    private float WorldZ() => _parent == null ? localPosition.Z : localPosition.Z + _parent.WorldZ();
 
     public Vector3 position
     {
@@ -74,14 +107,14 @@ public sealed class Transform
         {
             if (_parent == null) return localPosition;
             var p = Vector2.Transform(new Vector2(localPosition.X, localPosition.Y), _parent.localToWorld);
-            return new Vector3(p, localPosition.Z + _parent.position.Z);
+            return new Vector3(p, localPosition.Z + _parent.WorldZ());
         }
         set
         {
             if (_parent == null) { localPosition = value; return; }
             Matrix3x2.Invert(_parent.localToWorld, out var inv);
             var p = Vector2.Transform(new Vector2(value.X, value.Y), inv);
-            localPosition = new Vector3(p, value.Z - _parent.position.Z);
+            localPosition = new Vector3(p, value.Z - _parent.WorldZ());
         }
     }
 
@@ -101,14 +134,14 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local)
     {
         var p = Vector2.Transform(new Vector2(local.X, local.Y), localToWorld);
-        return new Vector3(p, position.Z + local.Z);
+        return new Vector3(p, WorldZ() + local.Z);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Matrix3x2.Invert(localToWorld, out var inv);
         var p = Vector2.Transform(new Vector2(world.X, world.Y), inv);
-        return new Vector3(p, world.Z - position.Z);
+        return new Vector3(p, world.Z - WorldZ());
     }
 
     public void Translate(Vector3 delta) => position += delta;

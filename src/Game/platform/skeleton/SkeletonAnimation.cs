@@ -42,6 +42,35 @@ public sealed class SkeletonAnimation : Renderer, IFadeable
         if (initialSkin != null) skeleton.SetSkin(initialSkin);
         if (initialAnimation != null) state.SetAnimation(0, initialAnimation, initialLoop);
         state.Apply(skeleton);
+        _cullRadius = ReachOfPose(skeleton) * 1.5f + 1f;
+    }
+
+    // How far from the object's origin the pose's shapes reach, in skeleton units.
+    private float _cullRadius = float.MaxValue;
+
+    private static float ReachOfPose(Skeleton sk)
+    {
+        float r = 0f;
+        var slots = sk.data.slots;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var a = sk.GetAttachment(i);
+            if (a?.points == null) continue;
+            var m = sk.world[slots[i].bone];
+            foreach (var p in a.points) r = MathF.Max(r, Vector2.Transform(p, m).Length());
+        }
+        return r;
+    }
+
+    /// <summary>Off-screen skeletons still animate, but are not drawn.</summary>
+    private bool OutsideView(in Matrix3x2 objectMatrix)
+    {
+        var cam = Camera.main;
+        if (cam == null || space != DrawSpace.World) return false;
+        var ls = transform.lossyScale;
+        float r = _cullRadius * MathF.Max(MathF.Abs(ls.X), MathF.Abs(ls.Y));
+        var c = cam.viewCenter;
+        return MathF.Abs(objectMatrix.M31 - c.X) > cam.halfWidth + r || MathF.Abs(objectMatrix.M32 - c.Y) > cam.orthographicSize + r;
     }
 
     /// <summary>The skeleton's playback speed (time scale of track 0).</summary>
@@ -78,6 +107,7 @@ public sealed class SkeletonAnimation : Renderer, IFadeable
         var sk = skeleton;
         if (sk == null || color.a == 0) return;
         var objectMatrix = transform.localToWorld;
+        if (OutsideView(objectMatrix)) return;
         bool flash = fillPhase > 0f;
         if (flash) g.PushFill(fillColor, Math.Clamp(fillPhase, 0f, 1f));
         var slots = sk.data.slots;

@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using System.Reflection;
+using Knight;
+using Knight.Platform;
+
+/// <summary>
+/// Runs the scene's frame by hand, phase by phase and component by component, adding up the managed bytes
+/// and the time each one takes. The order is the scene's own, so the frames are the ones the benchmark runs.
+/// </summary>
+sealed class FrameProfile
+{
+    private readonly Scene _scene;
+    private readonly List<Component> _tracked;
+    private readonly PhysicsWorld _physics;
+    private readonly Action _gravity, _pull, _contacts, _dispatch;
+    private readonly Dictionary<string, Cost> _costs = new();
+    private readonly Dictionary<Type, string> _updateNames = new(), _lateNames = new(), _startNames = new();
+    private int _frames;
+
+    private sealed class Cost { public long bytes, ticks; public int calls, allocating; }
+
+    public FrameProfile(Scene scene)
+    {
+        _scene = scene;
+        _tracked = (List<Component>)typeof(Scene).GetField("_tracked", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(scene)!;
+        _physics = (PhysicsWorld)scene.Physics!;
+        _gravity = Bind("ApplyGravityAndMoves");
+        _pull = Bind("Pull");
+        _contacts = Bind("FindContacts");
+        _dispatch = Bind("Dispatch");
+    }
+
+    private Action Bind(string name)
+    {
+        var m = typeof(PhysicsWorld).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Instance)!;
+        if (m.GetParameters().Length == 1)
+        {
+            var f = (Action<float>)Delegate.CreateDelegate(typeof(Action<float>), _physics, m);
+            return () => f(Time.deltaTime);
+        }
+        return (Action)Delegate.CreateDelegate(typeof(Action), _physics, m);
+    }
+
+    private long _b, _t;
+    private void Begin() { _b = GC.GetAllocatedBytesForCurrentThread(); _t = Stopwatch.GetTimestamp(); }
+    private void End(string name)
+    {
+        long t = Stopwatch.GetTimestamp() - _t, b = GC.GetAllocatedBytesForCurrentThread() - _b;
+        if (!_costs.TryGetValue(name, out var c)) _costs[name] = c = new Cost();
+        c.bytes += b; c.ticks += t; c.calls++; if (b > 0) c.allocating++;
+    }
+
+    private static string NameOf(Dictionary<Type, string> names, Component c, string phase)
+    {
+        var t = c.GetType();
+        if (!names.TryGetValue(t, out var s)) names[t] = s = phase + " " + t.Name;
+        return s;
+    }
+
+    private readonly Dictionary<IFrameSystem, string> _systemNames = new();
+    private string SystemName(IFrameSystem s)
+    {
+        if (!_systemNames.TryGetValue(s, out var name)) _systemNames[s] = name = "system " + s.GetType().Name;
+        return name;
+    }
+
+    public void Frame(GameApp app, IBackend backend, in InputFrame input)
+    {
+        _frames++;
+        Begin(); Input.SetFrame(input); app.ui.Process(); End("ui.Process");
+
+        Scene.Active?.MakeActive();
+        Time.BeginFrame();
+        float dt = Time.deltaTime, udt = Time.unscaledDeltaTime;
+        int n = _tracked.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _tracked[i];
+            if (!c.lifeLive) continue;
+            if (!c.lifeStarted)
+            {
+                c.lifeStarted = true;
+                Begin(); c.Start(); End(NameOf(_startNames, c, "Start"));
+                if (!c.lifeLive) continue;
+            }
+            Begin(); c.Update(); End(NameOf(_updateNames, c, "Update"));
+        }
+
+        if (dt > 0f)
+        {
+            Begin(); _physics.SyncTransforms(); End("physics.SyncTransforms");
+            Begin(); _gravity(); End("physics.ApplyGravityAndMoves");
+            Begin(); _physics.world.Step(dt); End("physics.world.Step");
+            Begin(); _pull(); End("physics.Pull");
+            Begin(); _contacts(); End("physics.FindContacts");
+            Begin(); _dispatch(); End("physics.Dispatch");
+        }
+
+        Begin(); _scene.Routines.Step(dt, udt); End("routines");
+        Begin(); _scene.Delayed.Step(dt); End("delayed calls");
+        for (int i = 0; i < _scene.Animators.Count; i++)
+        {
+            Begin(); _scene.Animators[i].Step(dt, udt); End(SystemName(_scene.Animators[i]));
+        }
+        n = _tracked.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _tracked[i];
+            if (c.lifeLive && c.lifeStarted) { Begin(); c.LateUpdate(); End(NameOf(_lateNames, c, "LateUpdate")); }
+        }
+
+        if (DrawByType) DrawEach();
+        else { Begin(); backend.Render(_scene); End("render"); }
+        Begin(); backend.Present(); _scene.EndFrame(); End("end of frame");
+    }
+
+    public bool DrawByType;
+    private readonly NullDraw _world = new(DrawSpace.World), _canvas = new(DrawSpace.Canvas);
+    private readonly Dictionary<Type, string> _drawNames = new();
+
+    private void DrawEach()
+    {
+        var list = _scene.Renderers;
+        Begin(); list.Sort(); End("render sort");
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.isActiveAndEnabled) continue;
+            var name = NameOf(_drawNames, r, "Draw");
+            Begin(); r.Draw(r.space == DrawSpace.World ? _world : _canvas); End(name);
+        }
+    }
+
+    public void Report()
+    {
+        var rows = new List<KeyValuePair<string, Cost>>(_costs);
+        rows.Sort((x, y) => y.Value.ticks.CompareTo(x.Value.ticks));
+        Console.WriteLine($"{"phase",-44} {"us/frame",9} {"bytes/frame",12} {"calls",8} {"allocating",10} {"bytes",10}");
+        foreach (var r in rows)
+        {
+            double us = r.Value.ticks * 1e6 / Stopwatch.Frequency / _frames;
+            if (us < 0.5 && r.Value.bytes == 0) continue;
+            Console.WriteLine(FormattableString.Invariant($"{r.Key,-44} {us,9:0.0} {(double)r.Value.bytes / _frames,12:0.0} {r.Value.calls,8} {r.Value.allocating,10} {r.Value.bytes,10}"));
+        }
+    }
+}
+
+/// <summary>Counts the runtime's sampled allocation ticks by type name (one tick per ~100 KB allocated).</summary>
+sealed class AllocationTicks : System.Diagnostics.Tracing.EventListener
+{
+    private readonly Dictionary<string, int> _byType = new();
+    private readonly object _gate = new();
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick") || e.PayloadNames == null) return;
+        int i = e.PayloadNames.IndexOf("TypeName");
+        string name = i >= 0 ? e.Payload![i] as string ?? "?" : "?";
+        lock (_gate) _byType[name] = _byType.GetValueOrDefault(name) + 1;
+    }
+
+    public void Report()
+    {
+        lock (_gate)
+        {
+            var rows = new List<KeyValuePair<string, int>>(_byType);
+            rows.Sort((x, y) => y.Value.CompareTo(x.Value));
+            foreach (var r in rows) Console.WriteLine($"  tick {r.Value,5}  {r.Key}");
+        }
+    }
+}
