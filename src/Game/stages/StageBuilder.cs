@@ -32,11 +32,13 @@ internal static class StageBuilder
             BuildEdges(d, root.transform);
         }
 
+        // Monsters live in the stage's monster container, with the ones its spawn points create later.
+        var box = new GameObject("BoxObjs", root.transform);
+        stage.BoxObjs = box.transform;
+
         var objects = new GameObject("Objects", root.transform);
         foreach (var o in d.objects) BuildObject(o, objects.transform, stage);
 
-        var box = new GameObject("BoxObjs", root.transform);
-        stage.BoxObjs = box.transform;
         root.SetActive(true);
         return root;
     }
@@ -146,6 +148,16 @@ internal static class StageBuilder
             case "woodbox": StageObjects.BuildWoodBox(parent, at); break;
             case "adpoint": stage.pointAdInter = StageObjects.BuildAdPoint(parent, at).gameObject; break;
             case "newMonster": StageObjects.BuildNewMonsterMarker(parent, at, o.Int("id", 0)); break;
+            case "monster":
+            {
+                int kind = o.Int("kind", 0);
+                EnemyFactory.Create(kind, o.Int("devil", 0) == 1, StageParser.MonsterPosition(kind, o.x, o.y, false), stage.BoxObjs);
+                break;
+            }
+            case "spawn":
+                // The point sits a unit above where its monsters appear.
+                EnemyFactory.CreateSpawnPoint(at + new Vector3(0f, 1f, 0f), o.monsterKinds, parent, o.Num("delay", 1));
+                break;
         }
     }
 }

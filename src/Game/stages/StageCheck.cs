@@ -29,6 +29,7 @@ public static class StageCheck
         {
             var all = StageLibrary.LoadAll();
             problems.AddRange(StageLibrary.libraryProblems);
+            problems.AddRange(StageLibrary.CheckMonsterIntroductions(all));
             if (all.Count == 0) problems.Add(new StageProblem(StageLibrary.Folder + "/" + StageLibrary.FileName(1, 1), 1, "no stage files found in " + Resources.Root));
             foreach (var t in all)
             {

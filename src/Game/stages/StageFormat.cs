@@ -50,7 +50,17 @@ namespace Knight;
  *   skill x y                     skill pickup (hand action)
  *   woodbox x y                   wooden box the knight can carry
  *   adpoint x y                   advert point
- *   newMonster x y id             marker before a monster's first appearance
+ *   newMonster x y id             marker before a monster's first appearance (id = monster kind)
+ *   monster x y kind [devil=0]    a monster of kind 0..12 standing in the cell (a flyer's body rests
+ *                                 on y); devil=1 makes it a devil monster (three times as strong)
+ *   spawn x y kinds [delay=1]     spawn point: once the camera is near, creates the monsters of the
+ *                                 comma list (kinds=1,1,2) one after another at (x, y), the first
+ *                                 `delay` seconds after it wakes and then one every 2 s. Flyers
+ *                                 appear with their body's centre at y.
+ *
+ * A patroller (kinds 0, 3, 4, 5, 6) glides between the two ends of its beat either side of where it
+ * is placed; the whole beat must be clear of solid tiles, and a ground patroller's beat must have
+ * ground under every column. Walkers must stand on ground.
  *
  * The validator reports every problem as file:line: message; a stage with problems does not start.
  */
@@ -80,6 +90,9 @@ public sealed class StageObjectSpec
 
     /// <summary>The area the object takes, in tiles: (min x, min y, width, height).</summary>
     public Vector4 footprint;
+
+    /// <summary>The monster kinds of a spawn point (its kinds= list), or the one kind of a monster.</summary>
+    public int[] monsterKinds = Array.Empty<int>();
 }
 
 /// <summary>A parsed stage: header, tiles and objects, plus whatever was wrong with the file.</summary>
@@ -147,7 +160,15 @@ public static class StageParser
         new("woodbox", 1, 1, false, XY),
         new("adpoint", 1, 2, false, XY),
         new("newMonster", 1, 2, false, new[] { "x", "y", "id" }),
+        new("monster", 1, 1, false, new[] { "x", "y", "kind" }, ("devil", P.Number, "0")),
+        new("spawn", 1, 1, false, new[] { "x", "y", "kinds" }, ("delay", P.Number, "1")),
     };
+
+    /// <summary>Values that are read as text, not numbers.</summary>
+    private static bool IsTextKey(string key) => key == "text" || key == "kinds";
+
+    /// <summary>The most monsters one spawn point may create.</summary>
+    public const int MaxSpawnKinds = 20;
 
     public static readonly string[] SignIcons = { "none", "move", "jump", "double", "attack", "hand", "star", "danger", "skill", "magnet" };
 
@@ -382,7 +403,7 @@ public static class StageParser
                 ok = false;
                 continue;
             }
-            if (k == "text" || (!isRequired && type == P.Text)) { o.props[k] = v; continue; }
+            if (IsTextKey(k) || (!isRequired && type == P.Text)) { o.props[k] = v; continue; }
             if (!TryNumber(v, out _))
             {
                 d.problems.Add(new(d.file, ln, word + ": " + k + "=\"" + v + "\" is not a number"));
@@ -435,10 +456,103 @@ public static class StageParser
                 break;
             case "newMonster":
                 float id = o.Num("id", -1);
-                if (id < 0 || id != MathF.Floor(id)) { d.problems.Add(new(d.file, ln, "newMonster: id must be a whole number from 0")); return; }
+                if (id != MathF.Floor(id) || !EnemyFactory.IsKnownKind((int)id)) { d.problems.Add(new(d.file, ln, "newMonster: id=" + o.Text("id", "") + " is not a monster kind (" + KindRange() + ")")); return; }
                 break;
+            case "monster":
+            {
+                float mk = o.Num("kind", -1);
+                if (mk != MathF.Floor(mk) || !EnemyFactory.IsKnownKind((int)mk)) { d.problems.Add(new(d.file, ln, "monster: kind=" + o.Text("kind", "") + " is not a monster kind (" + KindRange() + ")")); return; }
+                float devil = o.Num("devil", 0);
+                if (devil != 0 && devil != 1) { d.problems.Add(new(d.file, ln, "monster: devil must be 0 or 1")); return; }
+                o.monsterKinds = new[] { (int)mk };
+                o.footprint = MonsterFootprint((int)mk, o.x, o.y, false);
+                break;
+            }
+            case "spawn":
+            {
+                if (!TryKindList(o.Text("kinds", ""), out var list, out string why)) { d.problems.Add(new(d.file, ln, "spawn: kinds=\"" + o.Text("kinds", "") + "\" " + why)); return; }
+                if (o.Num("delay", 1) < 0) { d.problems.Add(new(d.file, ln, "spawn: delay must not be below 0")); return; }
+                o.monsterKinds = list;
+                var f = MonsterFootprint(list[0], o.x, o.y, true);
+                for (int i = 1; i < list.Length; i++) f = Union(f, MonsterFootprint(list[i], o.x, o.y, true));
+                o.footprint = f;
+                break;
+            }
         }
         d.objects.Add(o);
+    }
+
+    private static string KindRange() => "0.." + (MonsterTemplates.Count - 1);
+
+    /// <summary>Reads "1,1,2": one to <see cref="MaxSpawnKinds"/> known monster kinds.</summary>
+    internal static bool TryKindList(string text, out int[] kinds, out string why)
+    {
+        kinds = Array.Empty<int>();
+        string[] parts = text.Split(',');
+        if (text.Trim().Length == 0) { why = "is empty: name at least one monster kind"; return false; }
+        if (parts.Length > MaxSpawnKinds) { why = "names " + parts.Length + " monsters, at most " + MaxSpawnKinds; return false; }
+        var list = new int[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            string p = parts[i].Trim();
+            if (!int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out int k) || !EnemyFactory.IsKnownKind(k))
+            {
+                why = "has \"" + p + "\", which is not a monster kind (" + KindRange() + ")";
+                return false;
+            }
+            list[i] = k;
+        }
+        kinds = list;
+        why = "";
+        return true;
+    }
+
+    /// <summary>Where a monster of <paramref name="kind"/> placed at the cell (x, y) sits.</summary>
+    /// <param name="centredOnY">A spawn point puts flyers' centres on y; a placed flyer rests its body on y.</param>
+    public static Vector3 MonsterPosition(int kind, float x, float y, bool centredOnY)
+    {
+        var tpl = MonsterTemplates.Get(kind);
+        float lift = tpl != null && MonsterTemplates.IsFlyer(kind) && !centredOnY ? tpl.size.Y / 2f : 0f;
+        return new Vector3(x + 0.5f, y + lift, 0f);
+    }
+
+    /// <summary>
+    /// How far a patroller's centre travels either side of where it stands (it turns once within reach of an
+    /// end of its beat), as x offsets; null for a monster that does not patrol.
+    /// </summary>
+    public static (float left, float right)? Beat(int kind)
+    {
+        var tpl = MonsterTemplates.Get(kind);
+        if (tpl == null || tpl.body != MonsterBody.Glider || tpl.points.Length < 2) return null;
+        float a = MathF.Min(tpl.points[0].X, tpl.points[1].X), b = MathF.Max(tpl.points[0].X, tpl.points[1].X);
+        if (b - a <= 2f * EnemiesCtr.EndPointReach) return null;
+        return (a + EnemiesCtr.EndPointReach, b - EnemiesCtr.EndPointReach);
+    }
+
+    /// <summary>The body's box, widened to the whole beat for a patroller.</summary>
+    private static Vector4 MonsterFootprint(int kind, float x, float y, bool centredOnY)
+    {
+        var tpl = MonsterTemplates.Get(kind)!;
+        var p = MonsterPosition(kind, x, y, centredOnY);
+        float w = tpl.size.X, h = tpl.size.Y;
+        bool flyer = MonsterTemplates.IsFlyer(kind);
+        float bottom = flyer ? p.Y - h / 2f : p.Y;
+        float left = p.X - w / 2f, right = p.X + w / 2f, top = bottom + h;
+        if (Beat(kind) is var (bl, br))
+        {
+            left += bl; right += br;
+            // The beat's ends may sit a little above the feet.
+            float up = MathF.Max(tpl.points[0].Y, tpl.points[1].Y);
+            if (up > 0) top += up;
+        }
+        return new Vector4(left, bottom, right - left, top - bottom);
+    }
+
+    private static Vector4 Union(Vector4 a, Vector4 b)
+    {
+        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
+        float x1 = MathF.Max(a.X + a.Z, b.X + b.Z), y1 = MathF.Max(a.Y + a.W, b.Y + b.W);
+        return new Vector4(x0, y0, x1 - x0, y1 - y0);
     }
 
     private static void ReadGrid(StageData d, int ln, int gx, List<string> rows, List<int> rowLines)
@@ -501,9 +615,32 @@ public static class StageParser
             else if (d.hasStart && !Harmless(o.kind) && Overlaps(f, start))
                 d.problems.Add(new(d.file, o.line, o.kind + " at (" + Fmt(o.x) + ", " + Fmt(o.y) + ") overlaps the start point (" + d.startX + ", " + d.startY + ")"));
             else if (sized && InsideSolid(d, f))
-                d.problems.Add(new(d.file, o.line, o.kind + " at (" + Fmt(o.x) + ", " + Fmt(o.y) + ") is inside solid tiles"));
+                d.problems.Add(new(d.file, o.line, o.kind + " at (" + Fmt(o.x) + ", " + Fmt(o.y) + ") is inside solid tiles"
+                    + (o.kind == "monster" && Beat(o.monsterKinds[0]) != null ? " (its beat runs from " + Fmt(f.X) + " to " + Fmt(f.X + f.Z) + ")" : "")));
+            else if (sized && o.monsterKinds.Length > 0) CheckFooting(d, o);
         }
         if (!hasEnd) d.problems.Add(new(d.file, 1, "no end point (add an object \"end x=.. y=..\")"));
+    }
+
+    /// <summary>Ground monsters need ground under them: walkers under their feet, ground patrollers under the whole beat.</summary>
+    private static void CheckFooting(StageData d, StageObjectSpec o)
+    {
+        foreach (int k in o.monsterKinds)
+        {
+            if (MonsterTemplates.IsFlyer(k)) continue;
+            var p = MonsterPosition(k, o.x, o.y, o.kind == "spawn");
+            int below = (int)MathF.Floor(p.Y - 0.05f);
+            float from = p.X, to = p.X;
+            if (Beat(k) is var (bl, br)) { from += bl; to += br; }
+            for (int c = (int)MathF.Floor(from); c <= (int)MathF.Floor(to); c++)
+            {
+                if (StageData.IsSolid(d.Tile(c, below))) continue;
+                string what = o.kind == "spawn" ? "spawn point's monster kind " + k : "monster kind " + k;
+                d.problems.Add(new(d.file, o.line, what + " at (" + Fmt(o.x) + ", " + Fmt(o.y) + ") has no ground under column " + c
+                    + (from != to ? " of its beat (" + Fmt(from) + " to " + Fmt(to) + ")" : "")));
+                return;
+            }
+        }
     }
 
     private static bool InsideSolid(StageData d, Vector4 f)

@@ -96,3 +96,59 @@ public static partial class StageLibrary
     public static StageTemplate FromText(string file, string text, string label = "") =>
         new(StageParser.Parse(file, text), label.Length > 0 ? label : file);
 }
+
+// The house rule for meeting monsters: each kind's first appearance in the game is a single monster of that
+// kind, on its own, with a "newMonster" marker shortly before it.
+public static partial class StageLibrary
+{
+    /// <summary>The marker must stand at most this many tiles before the monster it announces.</summary>
+    public const float MarkerReach = 20f;
+    /// <summary>No monster of another kind may come this close to a kind's first appearance.</summary>
+    public const float AloneDistance = 8f;
+
+    /// <summary>Problems with how the monster kinds are introduced over <paramref name="stages"/>, in play order.</summary>
+    public static List<StageProblem> CheckMonsterIntroductions(IReadOnlyList<StageTemplate> stages)
+    {
+        var problems = new List<StageProblem>();
+        var seen = new HashSet<int>();
+        foreach (var t in stages)
+        {
+            var d = t.data;
+            // Kinds met for the first time in this stage, each with its leftmost appearance.
+            var first = new Dictionary<int, StageObjectSpec>();
+            foreach (var o in d.objects)
+                foreach (int k in o.monsterKinds)
+                    if (!seen.Contains(k) && (!first.TryGetValue(k, out var f) || o.footprint.X < f.footprint.X)) first[k] = o;
+
+            foreach (var (k, o) in first)
+            {
+                if (o.kind != "monster")
+                {
+                    problems.Add(new(d.file, o.line, "monster kind " + k + " first appears from a spawn point; introduce it with a single \"monster\" first"));
+                    continue;
+                }
+                bool marked = false;
+                foreach (var m in d.objects)
+                    if (m.kind == "newMonster" && m.Int("id", -1) == k && m.x < o.footprint.X && m.x >= o.footprint.X - MarkerReach) marked = true;
+                if (!marked)
+                    problems.Add(new(d.file, o.line, "monster kind " + k + " appears for the first time without a \"newMonster id=" + k + "\" marker in the " + MarkerReach + " tiles before it"));
+                foreach (var other in d.objects)
+                {
+                    if (other == o || other.monsterKinds.Length == 0) continue;
+                    bool otherKind = false;
+                    foreach (int ok in other.monsterKinds) if (ok != k) otherKind = true;
+                    if (!otherKind) continue;
+                    var a = o.footprint; var b = other.footprint;
+                    float gap = MathF.Max(b.X - (a.X + a.Z), a.X - (b.X + b.Z));
+                    if (gap < AloneDistance)
+                    {
+                        problems.Add(new(d.file, o.line, "monster kind " + k + " is met for the first time next to the " + other.kind + " on line " + other.line + "; let the knight meet it alone"));
+                        break;
+                    }
+                }
+            }
+            foreach (int k in first.Keys) seen.Add(k);
+        }
+        return problems;
+    }
+}

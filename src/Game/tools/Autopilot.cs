@@ -13,7 +13,7 @@ public sealed class Autopilot
     private readonly List<Collider2D> _hits = new();
     private int _frame, _jumpHeld, _jumpCooldown, _afterResults = -1, _waiting;
     private bool _pressedPlay, _reportedDeath;
-    private int _stillFrames;
+    private int _stillFrames, _stuckFrames;
 
     /// <summary>The results popup has been open long enough: the recording can stop.</summary>
     public bool Done { get; private set; }
@@ -72,6 +72,9 @@ public sealed class Autopilot
             }
             else _waiting = 0;
             if (wall || danger) wantJump = true;
+            // Pushing right without moving: caught on a corner the probes do not see.
+            _stuckFrames = hold && MathF.Abs(v.X) < 0.1f ? _stuckFrames + 1 : 0;
+            if (_stuckFrames > 30) { wantJump = true; _stuckFrames = 0; }
         }
         else if (v.Y < -1f && knight.jumpNum == 1 && !Support(p.X + 0.5f, p.Y - 1.5f) && !Support(p.X + 1.5f, p.Y - 2.5f))
         {
