@@ -47,6 +47,9 @@ public sealed class PhysicsWorld : IFrameSystem
     public PhysicsWorld(Scene scene)
     {
         this.scene = scene;
+        // No continuous collision: nothing in the game moves a tile in one frame (falls top out near half a tile,
+        // shots are triggers tested by this layer), and the engine's time-of-impact solver allocates per impact.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         world = new World(Rigidbody2D.A(gravity * gravityMultiplier));
         for (int i = 0; i < 32; i++) _collisionMask[i] = -1;
         _queryCallback = OnQueryFixture;
