@@ -2,7 +2,7 @@ using Knight.Platform;
 
 namespace Knight;
 
-/// <summary>Sets a UI image's sprite by name from the atlases (small stand-in until the scenery has it).</summary>
+/// <summary>Sets a UI image's sprite by name from the atlases.</summary>
 public partial class sprAtlatCtr : Component
 {
     public string spr_name = "";

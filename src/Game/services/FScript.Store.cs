@@ -1,6 +1,6 @@
 namespace Knight;
 
-// Stand-ins for the advert and store calls the HUD makes; until adverts exist nothing is loaded.
+// The native advert, banner and store link arrive with the advert services; until then nothing is loaded.
 public partial class FScript
 {
     public static bool IsLoadAdNative() => false;

@@ -1,5 +1,5 @@
 namespace Knight;
 
-// Keep this when merging: the control panel and the hand button reach the knight through IKnightControls,
+// The control panel and the hand button reach the knight through IKnightControls,
 // whose methods PlayerCtr already has.
 public partial class PlayerCtr : IKnightControls { }
