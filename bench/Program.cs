@@ -5,7 +5,7 @@ using Knight.Platform;
 // Headless frame benchmark. "engine": the showcase with 200 animated skeletons and 300 physics bodies.
 // Prints the median milliseconds per frame and the managed bytes allocated per frame after warm-up.
 string mode = args.Length > 0 ? args[0] : "engine";
-int warm = 300, measured = 600;
+int warm = 900, measured = 600;
 
 switch (mode)
 {
