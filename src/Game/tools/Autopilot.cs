@@ -11,7 +11,7 @@ namespace Knight;
 public sealed class Autopilot
 {
     private readonly List<Collider2D> _hits = new();
-    private int _frame, _jumpHeld, _jumpCooldown, _afterResults = -1, _waiting;
+    private int _frame, _attackCooldown, _jumpHeld, _jumpCooldown, _afterResults = -1, _waiting;
     private bool _pressedPlay, _reportedDeath;
     private int _stillFrames, _stuckFrames;
 
@@ -49,12 +49,12 @@ public sealed class Autopilot
         var v = knight.rb?.velocity ?? Vector2.Zero;
         if (knight.Health <= 0 && !_reportedDeath) { _reportedDeath = true; Log.Info("autopilot: knight died at " + p.X.ToString("0.0") + ", " + p.Y.ToString("0.0") + " on frame " + _frame); }
         if (knight.Health > 0) _reportedDeath = false;
-        if (Environment.GetEnvironmentVariable("AUTOPILOT_TRACE") != null && (_frame % 120 == 0 || (p.X > 98 && p.X < 115 && _frame % 6 == 0))) Log.Info("autopilot: frame " + _frame + " at " + p.X.ToString("0.0") + ", " + p.Y.ToString("0.0") + " v=" + v.X.ToString("0.0") + "," + v.Y.ToString("0.0"));
+        if (Environment.GetEnvironmentVariable("AUTOPILOT_TRACE") != null && _frame % 10 == 0) Log.Info("autopilot: frame " + _frame + " at " + p.X.ToString("0.0") + ", " + p.Y.ToString("0.0") + " v=" + v.X.ToString("0.0") + "," + v.Y.ToString("0.0"));
         bool still = MathF.Abs(v.Y) < 0.05f;
         _stillFrames = still ? _stillFrames + 1 : 0;
         // Standing: on something under the feet, or resting on a corner for a while (then it may jump).
         bool grounded = still && (Support(p.X, p.Y - 0.15f) || Support(p.X - 0.44f, p.Y - 0.15f) || Support(p.X + 0.44f, p.Y - 0.15f) || _stillFrames > 10);
-        bool wantJump = false;
+        bool wantJump = false, strike = false;
         bool hold = true;
 
         if (grounded)
@@ -71,14 +71,30 @@ public sealed class Autopilot
                 if (_waiting > 600) { wantJump = true; _waiting = 0; }
             }
             else _waiting = 0;
-            if (wall || danger) wantJump = true;
+            // A cracked wall, vase or monster in the way is struck down rather than jumped at: the walls
+            // close rooms that cannot be jumped over (a wall with a way over it is climbed: behind it is a side room).
+            bool blocker = Strikeable(p.X + 1.0f, p.Y + 0.8f) && (!_wallBrick || !OpenAbove(p.X + 1.0f, p.Y));
+            if (blocker) { hold = false; strike = true; wantJump = false; _stuckFrames = 0; }
+            else if (wall || danger) wantJump = true;
             // Pushing right without moving: caught on a corner the probes do not see.
-            _stuckFrames = hold && MathF.Abs(v.X) < 0.1f ? _stuckFrames + 1 : 0;
+            _stuckFrames = hold && !strike && MathF.Abs(v.X) < 0.1f ? _stuckFrames + 1 : 0;
             if (_stuckFrames > 30) { wantJump = true; _stuckFrames = 0; }
         }
-        else if (v.Y < -1f && knight.jumpNum == 1 && !Support(p.X + 0.5f, p.Y - 1.5f) && !Support(p.X + 1.5f, p.Y - 2.5f))
+        else if (v.Y < 1f && knight.jumpNum == 1 && (Solid(p.X + 0.6f, p.Y + 0.3f) || Solid(p.X + 0.6f, p.Y + 1.5f)))
         {
-            wantJump = true; // falling with nothing below: the second jump
+            wantJump = true; // the top of the first jump and still a wall ahead: the second carries over it
+        }
+        else if (v.Y < 0.5f && Land(p.X, p.Y, v.Y, true) != Landing.Safe)
+        {
+            // Running on would come down in a gap or on spikes: drop straight down if that lands safely,
+            // otherwise spend the second jump as soon as it carries the knight across.
+            if (Land(p.X, p.Y, v.Y, false) == Landing.Safe) hold = false;
+            else if (knight.jumpNum == 1)
+            {
+                if (Land(p.X, p.Y, knight.jumpHight, true) == Landing.Safe) wantJump = true;
+                else if (Land(p.X, p.Y, knight.jumpHight, false) == Landing.Safe) { wantJump = true; hold = false; }
+                else if (v.Y < -6f) wantJump = true; // nothing found: the second jump is the best chance left
+            }
         }
 
         if (Environment.GetEnvironmentVariable("AUTOPILOT_TRACE2") != null && _frame % 30 == 0)
@@ -95,7 +111,8 @@ public sealed class Autopilot
 
         if (hold) f.held |= Input.Bit(GameAction.MoveRight);
         // Strike what stands in the way on the ground: vases and cracked walls pay out, monsters must fall.
-        if (grounded && _frame % 20 == 0 && Strikeable(p.X + 1.2f, p.Y + 0.8f)) f.held |= Input.Bit(GameAction.Attack);
+        if (_attackCooldown > 0) _attackCooldown--;
+        if (strike && !knight.isAttack && _attackCooldown == 0) { f.held |= Input.Bit(GameAction.Attack); _attackCooldown = 10; }
         return f;
     }
 
@@ -113,14 +130,28 @@ public sealed class Autopilot
 
     private bool Solid(float x, float y) => Support(x, y);
 
+    private bool _wallBrick;
+
+    /// <summary>A vase, cracked wall or monster there; _wallBrick tells whether it was only a wall.</summary>
     private bool Strikeable(float x, float y)
     {
         Physics2D.OverlapBox(new Vector2(x, y), new Vector2(1.6f, 1.6f), 0f, LayerMask.Everything, _hits);
+        bool wall = false;
         foreach (var c in _hits)
         {
             string t = c.gameObject.tag;
-            if (t == GCtr.tagVase || t == GCtr.tagWallBrick || t == GCtr.tagEnemies || t == GCtr.tagGoldChest) return true;
+            if (t == GCtr.tagVase || t == GCtr.tagEnemies) { _wallBrick = false; return true; }
+            if (t == GCtr.tagWallBrick) wall = true;
         }
+        _wallBrick = wall;
+        return wall;
+    }
+
+    /// <summary>Room for the knight somewhere above column x within a double jump's height.</summary>
+    private bool OpenAbove(float x, float y)
+    {
+        for (int h = 1; h <= 6; h++)
+            if (!Solid(x, y + h + 0.5f) && !Solid(x, y + h + 1.5f)) return true;
         return false;
     }
 
@@ -139,6 +170,32 @@ public sealed class Autopilot
             for (float dy = 2.9f; dy >= -6.3f; dy -= 0.2f)
                 if (Support(x + i, y + dy) && !Support(x + i, y + dy + 0.3f) && !Danger(x + i, y + dy + 0.6f)) return i;
         return 99;
+    }
+
+    private enum Landing { Safe, Hurt, Fall }
+
+    private const float Gravity = 9.8f * KnightFactory.GravityScale;
+
+    /// <summary>
+    /// Where the knight comes down from (x, y) with upward speed vy, running right or not: on something to
+    /// stand on, on spikes, or nowhere (a pit or off the map).
+    /// </summary>
+    private Landing Land(float x, float y, float vy, bool right)
+    {
+        const float dt = 1f / 60f;
+        float speed = PlayerCtr.ins?.speed ?? 7;
+        for (int i = 0; i < 180; i++)
+        {
+            if (right && !Solid(x + 0.55f, y + 0.5f) && !Solid(x + 0.55f, y + 1.5f)) x += speed * dt;
+            vy -= Gravity * dt;
+            float ny = y + vy * dt;
+            if (vy < 0f && (Support(x - 0.4f, ny) || Support(x, ny) || Support(x + 0.4f, ny)))
+                return Danger(x, ny + 0.3f) || Danger(x - 0.4f, ny + 0.3f) || Danger(x + 0.4f, ny + 0.3f) ? Landing.Hurt : Landing.Safe;
+            if (Danger(x, ny + 0.2f)) return Landing.Hurt;
+            y = ny;
+            if (y < 0.5f) return Landing.Fall;
+        }
+        return Landing.Fall;
     }
 
     /// <summary>The ground goes on a few tiles lower just ahead, with nothing that hurts on it.</summary>
