@@ -189,7 +189,7 @@ public sealed class Autopilot
             if (right && !Solid(x + 0.55f, y + 0.5f) && !Solid(x + 0.55f, y + 1.5f)) x += speed * dt;
             vy -= Gravity * dt;
             float ny = y + vy * dt;
-            if (vy < 0f && (Support(x - 0.4f, ny) || Support(x, ny) || Support(x + 0.4f, ny)))
+            if (vy < 0f && (Support(x - 0.2f, ny) || Support(x, ny) || Support(x + 0.2f, ny)))
                 return Danger(x, ny + 0.3f) || Danger(x - 0.4f, ny + 0.3f) || Danger(x + 0.4f, ny + 0.3f) ? Landing.Hurt : Landing.Safe;
             if (Danger(x, ny + 0.2f)) return Landing.Hurt;
             y = ny;
