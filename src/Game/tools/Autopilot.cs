@@ -11,7 +11,7 @@ namespace Knight;
 public sealed class Autopilot
 {
     private readonly List<Collider2D> _hits = new();
-    private int _frame, _attackCooldown, _jumpHeld, _jumpCooldown, _afterResults = -1, _waiting;
+    private int _frame, _attackCooldown, _letGo, _jumpHeld, _jumpCooldown, _afterResults = -1, _waiting;
     private bool _pressedPlay, _reportedDeath;
     private int _stillFrames, _stuckFrames;
 
@@ -78,7 +78,12 @@ public sealed class Autopilot
             else if (wall || danger) wantJump = true;
             // Pushing right without moving: caught on a corner the probes do not see.
             _stuckFrames = hold && !strike && MathF.Abs(v.X) < 0.1f ? _stuckFrames + 1 : 0;
-            if (_stuckFrames > 30) { wantJump = true; _stuckFrames = 0; }
+            if (_stuckFrames > 30)
+            {
+                // Both jumps spent means it hangs on a brick corner, held there by pushing: let go to drop off.
+                if (knight.jumpNum >= 2) _letGo = 15; else wantJump = true;
+                _stuckFrames = 0;
+            }
         }
         else if (v.Y < 1f && knight.jumpNum == 1 && (Solid(p.X + 0.6f, p.Y + 0.3f) || Solid(p.X + 0.6f, p.Y + 1.5f)))
         {
@@ -105,6 +110,7 @@ public sealed class Autopilot
             foreach (var c in _hits) Log.Info("  near: " + c.gameObject.name + " tag=" + c.gameObject.tag + " layer=" + c.gameObject.layer + " trig=" + c.isTrigger + " bounds=" + c.bounds.min + ".." + c.bounds.max);
             Log.Info("  wallAhead probe hits: " + (Physics2D.OverlapBox(new Vector2(p.X + 0.49f, p.Y + 1f), new Vector2(0.08f, 1.5f), 0f, GroundMask)?.gameObject.name ?? "none") + " vx=" + v.X);
         }
+        if (_letGo > 0) { _letGo--; hold = false; wantJump = false; }
         if (_jumpCooldown > 0) _jumpCooldown--;
         if (_jumpHeld > 0) { _jumpHeld--; f.held |= Input.Bit(GameAction.Jump); }
         else if (wantJump && _jumpCooldown == 0) { _jumpHeld = 6; _jumpCooldown = 12; f.held |= Input.Bit(GameAction.Jump); }
