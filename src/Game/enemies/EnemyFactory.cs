@@ -264,8 +264,8 @@ public static class EnemyFactory
     {
         name = "monster blast", life = 0.9f, count = 24, shape = ParticleShape.Dot, speedMin = 3f, speedMax = 10f,
         drag = 2.5f, sizeMin = 0.3f, sizeMax = 0.6f, sizeEnd = 1.8f, spawnRadius = 0.4f,
-        colors = new[] { EnemyColors.Hazard, EnemyColors.HazardGlow, EnemyColors.HazardDark, EnemyColors.Outline.WithAlpha(0.8f) },
-        flashRadius = 2f, flashColor = EnemyColors.HazardGlow, ringRadius = 3.5f, ringColor = EnemyColors.HazardGlow,
+        colors = new[] { GameColors.Hazard, GameColors.HazardGlow, GameColors.HazardDark, GameColors.Outline.WithAlpha(0.8f) },
+        flashRadius = 2f, flashColor = GameColors.HazardGlow, ringRadius = 3.5f, ringColor = GameColors.HazardGlow,
     };
 
     private static GameObject BuildBlast(Transform? parent)

@@ -1,23 +1,13 @@
 using System.Numerics;
 using Knight.Platform;
 
+using static Knight.GameColors;
+
 namespace Knight;
 
 /// <summary>The colours enemy markers and shots are drawn with, by palette name (with the colour they were made with).</summary>
 public static class EnemyColors
 {
-    public static readonly Color Outline = Named("outline", new Color(0x1B, 0x1A, 0x2B));
-    public static readonly Color White = Named("white", Color.White);
-    public static readonly Color Red = Named("red", new Color(0xD2, 0x22, 0x27));
-    public static readonly Color Gold = Named("gold", new Color(0xFF, 0xCD, 0x00));
-    public static readonly Color Lime = Named("lime", new Color(0xC6, 0xEB, 0x1C));
-    public static readonly Color Orange = Named("orange", new Color(0xFC, 0xB2, 0x16));
-    public static readonly Color Hazard = Named("hazard", new Color(0xFF, 0x5A, 0x1F));
-    public static readonly Color HazardDark = Named("hazardDark", new Color(0xC7, 0x3A, 0x10));
-    public static readonly Color HazardGlow = Named("hazardGlow", new Color(0xFF, 0xB3, 0x47));
-    public static readonly Color Wood = Named("wood", new Color(0xA8, 0x6B, 0x3C));
-    public static readonly Color Stone = Named("stoneLight", new Color(0xB3, 0xB8, 0xC1));
-    public static readonly Color Panel = Named("uiPanel", new Color(0x2B, 0x2F, 0x4A));
 
     /// <summary>Bar fill by health band: healthy, hurt, nearly dead.</summary>
     public static readonly Color[] Bands = { Lime, Orange, Red };
@@ -40,7 +30,7 @@ public sealed class HealthBarView : Renderer
         var p = transform.position;
         var full = EnemiesCtr.BarFullSize;
         var min = new Vector2(p.X - full.X / 2f, p.Y - full.Y / 2f);
-        g.RoundedRect(min - new Vector2(0.06f, 0.06f), full + new Vector2(0.12f, 0.12f), 0.12f, EnemyColors.Outline);
+        g.RoundedRect(min - new Vector2(0.06f, 0.06f), full + new Vector2(0.12f, 0.12f), 0.12f, GameColors.Outline);
         if (size.X <= 0f) return;
         if (sprite != null)
         {
@@ -82,16 +72,16 @@ public sealed class MarkerView : Renderer
         var c = new Vector2(p.X, p.Y);
         if (shape == MarkerShape.Warning)
         {
-            g.Circle(c, 0.42f, EnemyColors.Outline);
-            g.Circle(c, 0.34f, EnemyColors.Gold);
-            g.Rect(c + new Vector2(-0.06f, -0.04f), new Vector2(0.12f, 0.26f), EnemyColors.Outline);
-            g.Circle(c + new Vector2(0f, -0.16f), 0.065f, EnemyColors.Outline);
+            g.Circle(c, 0.42f, GameColors.Outline);
+            g.Circle(c, 0.34f, GameColors.Gold);
+            g.Rect(c + new Vector2(-0.06f, -0.04f), new Vector2(0.12f, 0.26f), GameColors.Outline);
+            g.Circle(c + new Vector2(0f, -0.16f), 0.065f, GameColors.Outline);
             return;
         }
-        g.Triangle(c + new Vector2(-0.4f, -0.15f), c + new Vector2(-0.1f, -0.15f), c + new Vector2(-0.38f, 0.32f), EnemyColors.Outline);
-        g.Triangle(c + new Vector2(0.1f, -0.15f), c + new Vector2(0.4f, -0.15f), c + new Vector2(0.38f, 0.32f), EnemyColors.Outline);
-        g.Triangle(c + new Vector2(-0.34f, -0.1f), c + new Vector2(-0.16f, -0.1f), c + new Vector2(-0.35f, 0.22f), EnemyColors.Red);
-        g.Triangle(c + new Vector2(0.16f, -0.1f), c + new Vector2(0.34f, -0.1f), c + new Vector2(0.35f, 0.22f), EnemyColors.Red);
+        g.Triangle(c + new Vector2(-0.4f, -0.15f), c + new Vector2(-0.1f, -0.15f), c + new Vector2(-0.38f, 0.32f), GameColors.Outline);
+        g.Triangle(c + new Vector2(0.1f, -0.15f), c + new Vector2(0.4f, -0.15f), c + new Vector2(0.38f, 0.32f), GameColors.Outline);
+        g.Triangle(c + new Vector2(-0.34f, -0.1f), c + new Vector2(-0.16f, -0.1f), c + new Vector2(-0.35f, 0.22f), GameColors.Red);
+        g.Triangle(c + new Vector2(0.16f, -0.1f), c + new Vector2(0.34f, -0.1f), c + new Vector2(0.35f, 0.22f), GameColors.Red);
     }
 }
 
@@ -113,18 +103,18 @@ public sealed class ShotShapeView : Renderer
         if (shape == ShotShape.Fireball)
         {
             float r = 0.34f + 0.04f * MathF.Sin(_age * 40f);
-            g.Triangle(P(0f, r * 0.8f), P(0f, -r * 0.8f), P(r * 2.4f, 0f), EnemyColors.HazardDark.WithAlpha(0.8f));
-            g.Circle(P(0f, 0f), r + 0.05f, EnemyColors.Outline);
-            g.Circle(P(0f, 0f), r, EnemyColors.Hazard);
-            g.Circle(P(-0.05f, 0f), r * 0.55f, EnemyColors.HazardGlow);
+            g.Triangle(P(0f, r * 0.8f), P(0f, -r * 0.8f), P(r * 2.4f, 0f), GameColors.HazardDark.WithAlpha(0.8f));
+            g.Circle(P(0f, 0f), r + 0.05f, GameColors.Outline);
+            g.Circle(P(0f, 0f), r, GameColors.Hazard);
+            g.Circle(P(-0.05f, 0f), r * 0.55f, GameColors.HazardGlow);
             return;
         }
         // Rotation points +x back along the flight, so the head is at −x.
-        g.Line(P(-0.55f, 0f), P(0.55f, 0f), 0.14f, EnemyColors.Outline);
-        g.Line(P(-0.5f, 0f), P(0.5f, 0f), 0.07f, EnemyColors.Wood);
-        g.Triangle(P(-0.78f, 0f), P(-0.48f, 0.16f), P(-0.48f, -0.16f), EnemyColors.Stone);
-        g.Triangle(P(0.36f, 0f), P(0.6f, 0.18f), P(0.62f, 0f), EnemyColors.Red);
-        g.Triangle(P(0.36f, 0f), P(0.62f, 0f), P(0.6f, -0.18f), EnemyColors.Red);
+        g.Line(P(-0.55f, 0f), P(0.55f, 0f), 0.14f, GameColors.Outline);
+        g.Line(P(-0.5f, 0f), P(0.5f, 0f), 0.07f, GameColors.Wood);
+        g.Triangle(P(-0.78f, 0f), P(-0.48f, 0.16f), P(-0.48f, -0.16f), GameColors.StoneLight);
+        g.Triangle(P(0.36f, 0f), P(0.6f, 0.18f), P(0.62f, 0f), GameColors.Red);
+        g.Triangle(P(0.36f, 0f), P(0.62f, 0f), P(0.6f, -0.18f), GameColors.Red);
     }
 }
 
@@ -148,7 +138,7 @@ public sealed class SpawnSwirlView : Renderer
         var c = new Vector2(p.X, p.Y);
         float k = Math.Clamp(_age / life, 0f, 1f);
         float a = 1f - k;
-        g.Ring(c, 0.4f + 1.2f * k, 0.6f + 1.4f * k, _age * 360f, _age * 360f + 270f, EnemyColors.Red.WithAlpha(a));
-        g.Circle(c, 0.9f * (1f - k), EnemyColors.HazardGlow.WithAlpha(a * 0.7f));
+        g.Ring(c, 0.4f + 1.2f * k, 0.6f + 1.4f * k, _age * 360f, _age * 360f + 270f, GameColors.Red.WithAlpha(a));
+        g.Circle(c, 0.9f * (1f - k), GameColors.HazardGlow.WithAlpha(a * 0.7f));
     }
 }

@@ -12,12 +12,12 @@ public partial class GCtr
     /// </summary>
     public Color[] txColor =
     {
-        FlowColors.White,
-        FlowColors.Lime,
-        FlowColors.Gold,
-        FlowColors.GemTeal,
-        FlowColors.Red,
-        FlowColors.Soul,
+        GameColors.White,
+        GameColors.Lime,
+        GameColors.Gold,
+        GameColors.GemTeal,
+        GameColors.Red,
+        GameColors.Soul,
     };
 
     /// <summary>The notice box; switching it on plays its show-and-hide.</summary>

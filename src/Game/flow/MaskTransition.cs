@@ -38,9 +38,9 @@ public sealed class MaskTransition : UIGraphic
         var canvas = rect.Add<UICanvas>();
         canvas.sortingLayer = sortingLayer;
         var mask = rect.Add<MaskTransition>();
-        mask.color = FlowColors.MaskDark;
+        mask.color = GameColors.MaskDark;
 
-        mask.caption = MakeText(mask, "Caption", new Vector2(0f, -40f), new Vector2(900f, 60f), 40f, FlowColors.WarmGold, 0);
+        mask.caption = MakeText(mask, "Caption", new Vector2(0f, -40f), new Vector2(900f, 60f), 40f, GameColors.WarmGold, 0);
         mask.caption.text = GCtr.strMaskCaption;
 
         // The tip sits on a rounded panel near the bottom so it reads against the dark cover.
@@ -48,16 +48,16 @@ public sealed class MaskTransition : UIGraphic
         tipRect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(940f, 96f), new Vector2(0.5f, 1f));
         mask._groups[ChildTip] = tipRect.Add<UIGroup>();
         var panel = tipRect.Add<UIImage>();
-        panel.AsPanel(FlowColors.Panel, FlowColors.WarmGold, 22f, 3f);
+        panel.AsPanel(GameColors.Panel, GameColors.WarmGold, 22f, 3f);
         panel.raycastTarget = false;
         var tipText = tipRect.Add<UIText>();
         tipText.fontSize = 28f;
         tipText.wrap = true;
-        tipText.color = FlowColors.White;
+        tipText.color = GameColors.White;
         mask.tip = tipText;
         mask._groups[ChildTip].alpha = 0f;
 
-        mask.chapter = MakeText(mask, "Chapter", new Vector2(0f, -130f), new Vector2(900f, 90f), 72f, FlowColors.Gold, 2);
+        mask.chapter = MakeText(mask, "Chapter", new Vector2(0f, -130f), new Vector2(900f, 90f), 72f, GameColors.Gold, 2);
         mask.chapter.gameObject.SetActive(false);
 
         rect.gameObject.SetActive(false);
@@ -88,7 +88,7 @@ public sealed class MaskTransition : UIGraphic
         if (dark.a > 0) g.Ring(centre, hole, outer, 0f, 360f, dark);
         if (_radius > 0f && _radius < 1f)
         {
-            var rim = Shade(FlowColors.WarmGold, p, alpha * 0.85f);
+            var rim = Shade(GameColors.WarmGold, p, alpha * 0.85f);
             g.Ring(centre, MathF.Max(0f, hole - rimWidth), hole, 0f, 360f, rim);
         }
     }

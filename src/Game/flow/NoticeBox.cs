@@ -37,15 +37,15 @@ public sealed class NoticeBox : Component
         box.group = boxRect.Add<UIGroup>();
         box.group.blocksRaycasts = false;
         var panel = boxRect.Add<UIImage>();
-        panel.AsPanel(FlowColors.Panel, FlowColors.Outline, 24f, 4f);
+        panel.AsPanel(GameColors.Panel, GameColors.Outline, 24f, 4f);
         panel.raycastTarget = false;
 
         // A thin gold inner line gives the box the same trim as the transition tip.
         var trimRect = UIRect.Create("Trim", boxRect.transform);
         trimRect.Stretch(6f, 6f, 6f, 6f);
         var trim = trimRect.Add<UIImage>();
-        trim.shape = UIShape.Rounded; trim.cornerRadius = 19f; trim.color = FlowColors.Panel;
-        trim.outlineWidth = 2f; trim.outlineColor = FlowColors.WarmGold;
+        trim.shape = UIShape.Rounded; trim.cornerRadius = 19f; trim.color = GameColors.Panel;
+        trim.outlineWidth = 2f; trim.outlineColor = GameColors.WarmGold;
         trim.raycastTarget = false;
 
         var textRect = UIRect.Create("txNoti", boxRect.transform);
@@ -53,7 +53,7 @@ public sealed class NoticeBox : Component
         box.text = textRect.Add<UIText>();
         box.text.fontSize = 30f;
         box.text.wrap = true;
-        box.text.color = FlowColors.White;
+        box.text.color = GameColors.White;
 
         boxRect.gameObject.SetActive(false);
         return box;

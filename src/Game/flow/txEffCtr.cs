@@ -86,7 +86,7 @@ public sealed class txEffCtr : Renderer
 
         if (icon.shown) DrawIcon(g, new Vector2(left + iconW * 0.5f, p.Y + rise), unit, alpha);
 
-        var outline = FlowColors.Outline.WithAlpha(alpha);
+        var outline = GameColors.Outline.WithAlpha(alpha);
         float o = 2.5f * unit;
         var at = new Vector2(left + iconW + gap, baseY);
         g.Text(tx.text, at + new Vector2(-o, 0f), size, outline);
@@ -115,16 +115,16 @@ public static class IconShapes
 {
     public static void Draw(IDraw g, FloatIconShape shape, Vector2 c, float r, float alpha)
     {
-        var outline = FlowColors.Outline.WithAlpha(alpha);
+        var outline = GameColors.Outline.WithAlpha(alpha);
         float o = r * 0.14f;
         switch (shape)
         {
             case FloatIconShape.Gold:
                 g.Circle(c, r, outline);
-                g.Circle(c, r - o, FlowColors.Gold.WithAlpha(alpha));
-                g.Circle(c, (r - o) * 0.68f, FlowColors.Orange.WithAlpha(alpha));
-                g.Rect(new Vector2(c.X - r * 0.1f, c.Y - r * 0.38f), new Vector2(r * 0.2f, r * 0.76f), FlowColors.Gold.WithAlpha(alpha));
-                g.Circle(c + new Vector2(-r * 0.35f, r * 0.4f), r * 0.14f, FlowColors.White.WithAlpha(alpha * 0.8f));
+                g.Circle(c, r - o, GameColors.Gold.WithAlpha(alpha));
+                g.Circle(c, (r - o) * 0.68f, GameColors.Orange.WithAlpha(alpha));
+                g.Rect(new Vector2(c.X - r * 0.1f, c.Y - r * 0.38f), new Vector2(r * 0.2f, r * 0.76f), GameColors.Gold.WithAlpha(alpha));
+                g.Circle(c + new Vector2(-r * 0.35f, r * 0.4f), r * 0.14f, GameColors.White.WithAlpha(alpha * 0.8f));
                 break;
             case FloatIconShape.Gem:
             {
@@ -132,22 +132,22 @@ public static class IconShapes
                 Gem(outer, c, r);
                 g.Polygon(outer, outline);
                 Gem(outer, c, r - o * 1.4f);
-                g.Polygon(outer, FlowColors.GemTeal.WithAlpha(alpha));
-                g.Triangle(c + new Vector2(-r * 0.45f, r * 0.25f), c + new Vector2(0f, r * 0.6f), c + new Vector2(0f, r * 0.2f), FlowColors.White.WithAlpha(alpha * 0.6f));
+                g.Polygon(outer, GameColors.GemTeal.WithAlpha(alpha));
+                g.Triangle(c + new Vector2(-r * 0.45f, r * 0.25f), c + new Vector2(0f, r * 0.6f), c + new Vector2(0f, r * 0.2f), GameColors.White.WithAlpha(alpha * 0.6f));
                 break;
             }
             case FloatIconShape.Health:
                 Heart(g, c, r, outline);
-                Heart(g, c, r - o * 1.3f, FlowColors.Red.WithAlpha(alpha));
-                g.Circle(c + new Vector2(-r * 0.38f, r * 0.3f), r * 0.13f, FlowColors.White.WithAlpha(alpha * 0.7f));
+                Heart(g, c, r - o * 1.3f, GameColors.Red.WithAlpha(alpha));
+                g.Circle(c + new Vector2(-r * 0.38f, r * 0.3f), r * 0.13f, GameColors.White.WithAlpha(alpha * 0.7f));
                 break;
             case FloatIconShape.Soul:
                 g.Circle(c + new Vector2(0f, -r * 0.2f), r * 0.72f, outline);
                 g.Triangle(c + new Vector2(-r * 0.66f, -r * 0.05f), c + new Vector2(r * 0.66f, -r * 0.05f), c + new Vector2(r * 0.1f, r * 1.05f), outline);
-                g.Circle(c + new Vector2(0f, -r * 0.2f), r * 0.58f, FlowColors.Soul.WithAlpha(alpha));
-                g.Triangle(c + new Vector2(-r * 0.52f, -r * 0.05f), c + new Vector2(r * 0.52f, -r * 0.05f), c + new Vector2(r * 0.1f, r * 0.85f), FlowColors.Soul.WithAlpha(alpha));
-                g.Circle(c + new Vector2(-r * 0.18f, -r * 0.15f), r * 0.12f, FlowColors.Outline.WithAlpha(alpha));
-                g.Circle(c + new Vector2(r * 0.18f, -r * 0.15f), r * 0.12f, FlowColors.Outline.WithAlpha(alpha));
+                g.Circle(c + new Vector2(0f, -r * 0.2f), r * 0.58f, GameColors.Soul.WithAlpha(alpha));
+                g.Triangle(c + new Vector2(-r * 0.52f, -r * 0.05f), c + new Vector2(r * 0.52f, -r * 0.05f), c + new Vector2(r * 0.1f, r * 0.85f), GameColors.Soul.WithAlpha(alpha));
+                g.Circle(c + new Vector2(-r * 0.18f, -r * 0.15f), r * 0.12f, GameColors.Outline.WithAlpha(alpha));
+                g.Circle(c + new Vector2(r * 0.18f, -r * 0.15f), r * 0.12f, GameColors.Outline.WithAlpha(alpha));
                 break;
         }
     }

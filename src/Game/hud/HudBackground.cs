@@ -33,7 +33,7 @@ public sealed class HudBackground : Renderer
         for (int i = 0; i < SkyBands; i++)
         {
             float t = i / (float)(SkyBands - 1);
-            var c = t < 0.5f ? Color.Lerp(HudColors.SkyTop, HudColors.SkyMid, t * 2f) : Color.Lerp(HudColors.SkyMid, HudColors.SkyHorizon, (t - 0.5f) * 2f);
+            var c = t < 0.5f ? Color.Lerp(GameColors.SkyTop, GameColors.SkyMid, t * 2f) : Color.Lerp(GameColors.SkyMid, GameColors.SkyHorizon, (t - 0.5f) * 2f);
             float y0 = -h * 0.25f + (h * 1.5f) * i / SkyBands;
             CanvasRect(g, new Vector2(left, y0), new Vector2(right - left, h * 1.5f / SkyBands + 1f), c);
         }
@@ -59,7 +59,7 @@ public sealed class HudBackground : Renderer
         float baseY = Horizon[0], p = Period[0];
         Span<Vector2> quad = stackalloc Vector2[4];
         const float step = 32f;
-        var c = HudColors.TreeFar;
+        var c = GameColors.TreeFar;
         for (float x0 = StartX(offset, p, left); x0 < right; x0 += p)
             for (float x = 0; x < p; x += step)
             {
@@ -76,8 +76,8 @@ public sealed class HudBackground : Renderer
     private void MidTrees(IDraw g, float offset, float left, float right)
     {
         float baseY = Horizon[1], p = Period[1];
-        var c = HudColors.TreeMid;
-        var trunk = HudColors.Darker(HudColors.TreeMid, 0.7f);
+        var c = GameColors.TreeMid;
+        var trunk = GameColors.Darker(GameColors.TreeMid, 0.7f);
         for (float x0 = StartX(offset, p, left); x0 < right; x0 += p)
         {
             CanvasRect(g, new Vector2(x0, baseY), new Vector2(p + 1f, 900f - baseY), c);
@@ -96,8 +96,8 @@ public sealed class HudBackground : Renderer
     private void NearTrees(IDraw g, float offset, float left, float right)
     {
         float baseY = Horizon[2], p = Period[2];
-        var c = HudColors.TreeNear;
-        var dark = HudColors.TreeNearDark;
+        var c = GameColors.TreeNear;
+        var dark = GameColors.TreeNearDark;
         for (float x0 = StartX(offset, p, left); x0 < right; x0 += p)
         {
             CanvasRect(g, new Vector2(x0, baseY), new Vector2(p + 1f, 900f - baseY), dark);
@@ -105,7 +105,7 @@ public sealed class HudBackground : Renderer
             {
                 float x = x0 + 60f + i * 128f;
                 float tall = 150f + (i % 2) * 50f;
-                CanvasRect(g, new Vector2(x - 8f, baseY - 40f), new Vector2(16f, 40f), HudColors.Darker(dark, 0.75f));
+                CanvasRect(g, new Vector2(x - 8f, baseY - 40f), new Vector2(16f, 40f), GameColors.Darker(dark, 0.75f));
                 // A pine in three tiers, lighter on top.
                 for (int tier = 0; tier < 3; tier++)
                 {

@@ -11,7 +11,7 @@ public static class HudWidgets
 
     public static UIImage Panel(UIRect r, Color fill, float radius = 18f, float outline = 4f, bool blocksPointer = false)
     {
-        var img = r.Add<UIImage>().AsPanel(fill, HudColors.Outline, radius, outline);
+        var img = r.Add<UIImage>().AsPanel(fill, GameColors.Outline, radius, outline);
         img.raycastTarget = blocksPointer;
         return img;
     }
@@ -38,7 +38,7 @@ public static class HudWidgets
         {
             t.fontSize = fontSize; t.alignment = align; t.richText = rich; t.text = text;
         }
-        shadow.color = HudColors.Outline;
+        shadow.color = GameColors.Outline;
         main.color = color;
         var link = holder.Add<LabelShadow>();
         link.main = main; link.shadow = shadow;
@@ -53,14 +53,14 @@ public static class HudWidgets
     {
         var holder = Rect(name, parent, anchor, position, new Vector2(diameter, diameter));
         var shadow = UIRect.Create("shadow", holder.transform, parent.gameObject.scene).Stretch().Add<UIImage>();
-        shadow.shape = UIShape.Circle; shadow.color = HudColors.Shadow; shadow.raycastTarget = false;
+        shadow.shape = UIShape.Circle; shadow.color = GameColors.Shadow; shadow.raycastTarget = false;
         shadow.transform.localPosition = new Vector3(0f, 6f, 0f);
         var face = UIRect.Create("face", holder.transform, parent.gameObject.scene).Stretch();
         var img = face.Add<UIImage>();
-        img.shape = UIShape.Circle; img.color = fill; img.outlineWidth = 5f; img.outlineColor = HudColors.Outline;
+        img.shape = UIShape.Circle; img.color = fill; img.outlineWidth = 5f; img.outlineColor = GameColors.Outline;
         // The rim highlight gives the face a little depth.
         var rim = UIRect.Create("rim", face.transform, parent.gameObject.scene).Stretch(diameter * 0.12f, diameter * 0.08f, diameter * 0.12f, diameter * 0.3f).Add<UIImage>();
-        rim.shape = UIShape.Circle; rim.color = HudColors.White.WithAlpha(0.18f); rim.raycastTarget = false;
+        rim.shape = UIShape.Circle; rim.color = GameColors.White.WithAlpha(0.18f); rim.raycastTarget = false;
         Icon(face.transform, "icon", icon, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(diameter * 0.58f, diameter * 0.58f));
         button = face.Add<UIButton>();
         button.onClick.AddListener(onClick);
@@ -71,9 +71,9 @@ public static class HudWidgets
     public static UIText Counter(Transform parent, string name, Sprite icon, Vector2 position, float width)
     {
         var pill = Rect(name, parent, Vector2.Zero, position, new Vector2(width, 40f), Vector2.Zero);
-        Panel(pill, HudColors.Panel, 20f, 4f);
+        Panel(pill, GameColors.Panel, 20f, 4f);
         Icon(pill.transform, "icon", icon, new Vector2(0f, 0.5f), new Vector2(2f, 0f), new Vector2(48f, 48f)).rect.pivot = new Vector2(0.5f, 0.5f);
-        return Label(pill.transform, "value", new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(width - 44f, 36f), 26f, HudColors.White, TextAlign.Left, "0")
+        return Label(pill.transform, "value", new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(width - 44f, 36f), 26f, GameColors.White, TextAlign.Left, "0")
             .WithPivot(new Vector2(0f, 0.5f));
     }
 
@@ -160,13 +160,13 @@ public sealed class WinRays : UIGraphic
     {
         var c = p.ToCanvas(p.rect.center);
         float len = p.rect.size.X * 0.5f * p.scale;
-        var col = Shade(HudColors.WarmGold.WithAlpha(0.45f), p, alpha);
+        var col = Shade(GameColors.WarmGold.WithAlpha(0.45f), p, alpha);
         for (int i = 0; i < 12; i++)
         {
             float a0 = (_angle + i * 30f) * MathF.PI / 180f, a1 = a0 + 12f * MathF.PI / 180f;
             g.Triangle(c, c + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * len, c + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * len, col);
         }
-        g.Circle(c, len * 0.18f, Shade(HudColors.StarLight.WithAlpha(0.8f), p, alpha));
+        g.Circle(c, len * 0.18f, Shade(GameColors.StarLight.WithAlpha(0.8f), p, alpha));
     }
 }
 
@@ -193,10 +193,10 @@ public sealed class HandPrompt : Renderer
     public override void Draw(IDraw g)
     {
         var c = centre;
-        g.Circle(c + new Vector2(0f, -0.06f), Radius + 0.06f, HudColors.Shadow);
-        g.Circle(c, Radius + 0.06f, HudColors.Outline);
-        g.Circle(c, Radius, HudColors.WarmGold);
-        g.Triangle(c + new Vector2(-0.18f, -Radius + 0.05f), c + new Vector2(0.18f, -Radius + 0.05f), c + new Vector2(0f, -Radius - 0.3f), HudColors.WarmGold);
+        g.Circle(c + new Vector2(0f, -0.06f), Radius + 0.06f, GameColors.Shadow);
+        g.Circle(c, Radius + 0.06f, GameColors.Outline);
+        g.Circle(c, Radius, GameColors.WarmGold);
+        g.Triangle(c + new Vector2(-0.18f, -Radius + 0.05f), c + new Vector2(0.18f, -Radius + 0.05f), c + new Vector2(0f, -Radius - 0.3f), GameColors.WarmGold);
         var s = HudIcons.Get("iconHand");
         float k = Radius * 1.3f / (s.width / s.pixelsPerUnit);
         g.Sprite(s, Matrix3x2.CreateScale(k, k) * Matrix3x2.CreateTranslation(c), Color.White);

@@ -10,19 +10,19 @@ public static class StageSprites
     private static Sprite? _vase;
 
     /// <summary>Enemy health bar fill by band: healthy, hurt, nearly dead.</summary>
-    public static Sprite[] HealthBars => _bars ??= new[] { Bar("barHigh", HudColors.Lime), Bar("barMid", HudColors.Orange), Bar("barLow", HudColors.Red) };
+    public static Sprite[] HealthBars => _bars ??= new[] { Bar("barHigh", GameColors.Lime), Bar("barMid", GameColors.Orange), Bar("barLow", GameColors.Red) };
 
     /// <summary>0 lever off, 1 lever switched on, 2 plate released, 3 plate pressed.</summary>
     public static Sprite[] Switches => _switches ??= new[] { Lever("lever0", false), Lever("lever1", true), Plate("plate0", false), Plate("plate1", true) };
 
-    public static Sprite[] Fish => _fish ??= new[] { FishSprite("fish0", HudColors.Orange), FishSprite("fish1", HudColors.Cyan) };
+    public static Sprite[] Fish => _fish ??= new[] { FishSprite("fish0", GameColors.Orange), FishSprite("fish1", GameColors.Cyan) };
 
     public static Sprite BrokenVase => _vase ??= Vase();
 
     private static Sprite Bar(string name, Color c)
     {
         var p = new IconPainter(48, 10);
-        p.Box(0, 0, 48, 10, 4, HudColors.Outline).Box(2, 2, 46, 8, 3, c);
+        p.Box(0, 0, 48, 10, 4, GameColors.Outline).Box(2, 2, 46, 8, 3, c);
         return p.ToSprite(name);
     }
 
@@ -30,9 +30,9 @@ public static class StageSprites
     {
         var p = new IconPainter(48, 48);
         float tipX = on ? 36 : 12;
-        p.Poly(HudColors.Outline, new Vector2(22, 34), new Vector2(26, 34), new Vector2(tipX + 3, 10), new Vector2(tipX - 3, 10))
-         .Disc(tipX, 10, 6, HudColors.Outline).Disc(tipX, 10, 4, on ? HudColors.Lime : HudColors.Red)
-         .Box(8, 32, 40, 46, 4, HudColors.Outline).Box(11, 35, 37, 43, 3, HudColors.Stone);
+        p.Poly(GameColors.Outline, new Vector2(22, 34), new Vector2(26, 34), new Vector2(tipX + 3, 10), new Vector2(tipX - 3, 10))
+         .Disc(tipX, 10, 6, GameColors.Outline).Disc(tipX, 10, 4, on ? GameColors.Lime : GameColors.Red)
+         .Box(8, 32, 40, 46, 4, GameColors.Outline).Box(11, 35, 37, 43, 3, GameColors.Stone);
         return p.ToSprite(name);
     }
 
@@ -40,16 +40,16 @@ public static class StageSprites
     {
         var p = new IconPainter(48, 16);
         float top = pressed ? 10 : 4;
-        p.Box(0, top, 48, 16, 3, HudColors.Outline).Box(3, top + 2, 45, 15, 2, pressed ? HudColors.Lime : HudColors.StoneLight);
+        p.Box(0, top, 48, 16, 3, GameColors.Outline).Box(3, top + 2, 45, 15, 2, pressed ? GameColors.Lime : GameColors.StoneLight);
         return p.ToSprite(name);
     }
 
     private static Sprite FishSprite(string name, Color c)
     {
         var p = new IconPainter(48, 32);
-        p.Poly(HudColors.Outline, new Vector2(30, 16), new Vector2(47, 4), new Vector2(47, 28))
-         .Ellipse(20, 16, 18, 11, HudColors.Outline).Ellipse(20, 16, 15, 8.5f, c)
-         .Poly(c, new Vector2(32, 16), new Vector2(44, 8), new Vector2(44, 24)).Disc(11, 13, 2.5f, HudColors.Outline);
+        p.Poly(GameColors.Outline, new Vector2(30, 16), new Vector2(47, 4), new Vector2(47, 28))
+         .Ellipse(20, 16, 18, 11, GameColors.Outline).Ellipse(20, 16, 15, 8.5f, c)
+         .Poly(c, new Vector2(32, 16), new Vector2(44, 8), new Vector2(44, 24)).Disc(11, 13, 2.5f, GameColors.Outline);
         return p.ToSprite(name);
     }
 
@@ -57,7 +57,7 @@ public static class StageSprites
     {
         var p = new IconPainter(48, 48);
         var shard = new[] { new Vector2(8, 46), new Vector2(40, 46), new Vector2(36, 28), new Vector2(28, 34), new Vector2(22, 24), new Vector2(14, 32), new Vector2(10, 28) };
-        p.Poly(HudColors.Outline, IconPainter.Grow(shard, new Vector2(24, 38), 3f)).Poly(HudColors.Wood, shard);
+        p.Poly(GameColors.Outline, IconPainter.Grow(shard, new Vector2(24, 38), 3f)).Poly(GameColors.Wood, shard);
         return p.ToSprite("brokenVase");
     }
 }

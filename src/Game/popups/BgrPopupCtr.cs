@@ -72,18 +72,18 @@ public sealed class BgrPopupCtr : Component
         var f = frame.Add<BgrPopupCtr>();
         f.mode = mode;
         f.boxTop = top.gameObject;
-        f.txHeart = Counter(top.transform, "heart", IconKind.Life, -420f, PopupLook.Red);
-        f.txGold = Counter(top.transform, "gold", IconKind.Gold, -140f, PopupLook.Gold);
-        f.txGem = Counter(top.transform, "gem", IconKind.Gem, 140f, PopupLook.GemTeal);
-        f.txTicket = Counter(top.transform, "ticket", IconKind.Ticket, 420f, PopupLook.Orange);
+        f.txHeart = Counter(top.transform, "heart", IconKind.Life, -420f, GameColors.Red);
+        f.txGold = Counter(top.transform, "gold", IconKind.Gold, -140f, GameColors.Gold);
+        f.txGem = Counter(top.transform, "gem", IconKind.Gem, 140f, GameColors.GemTeal);
+        f.txTicket = Counter(top.transform, "ticket", IconKind.Ticket, 420f, GameColors.Orange);
 
         var bottom = UIRect.Create("boxBottom", frame.transform, frame.gameObject.scene);
         bottom.anchorMin = new Vector2(0.5f, 1f); bottom.anchorMax = new Vector2(0.5f, 1f); bottom.pivot = new Vector2(0.5f, 1f);
         bottom.anchoredPosition = Vector2.Zero; bottom.sizeDelta = new Vector2(728f, 60f);
         var strip = bottom.Add<UIImage>();
-        strip.AsPanel(PopupLook.Panel.WithAlpha(0.85f), PopupLook.Outline, 10f, 3f);
+        strip.AsPanel(GameColors.Panel.WithAlpha(0.85f), GameColors.Outline, 10f, 3f);
         strip.raycastTarget = false;
-        var ad = PopupLook.Label("banner", bottom.transform, "ADVERTISEMENT", Vector2.Zero, new Vector2(700f, 50f), 20f, PopupLook.StoneLight);
+        var ad = PopupLook.Label("banner", bottom.transform, "ADVERTISEMENT", Vector2.Zero, new Vector2(700f, 50f), 20f, GameColors.StoneLight);
         ad.alpha = 0.6f;
         f.boxBottom = bottom.gameObject;
 
@@ -96,7 +96,7 @@ public sealed class BgrPopupCtr : Component
 
     private static UIText Counter(Transform bar, string name, IconKind icon, float x, Color accent)
     {
-        var pill = PopupLook.AddPanel(name, bar, new Vector2(x, 0f), new Vector2(230f, 56f), PopupLook.Panel, 28f, 4f);
+        var pill = PopupLook.AddPanel(name, bar, new Vector2(x, 0f), new Vector2(230f, 56f), GameColors.Panel, 28f, 4f);
         pill.rect.anchorMin = pill.rect.anchorMax = new Vector2(0.5f, 0.5f);
         pill.raycastTarget = false;
         PopupLook.Icon("icon", pill.transform, icon, new Vector2(-88f, 0f), 58f);

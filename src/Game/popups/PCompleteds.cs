@@ -68,7 +68,7 @@ public sealed class PCompleteds : Popup
         valueGift = BonusAmount[typeGift];
         iconGift.kind = UIIcon.ForGift(typeGift);
         txValueGift.text = "x" + valueGift;
-        txValueGift.color = typeGift == 0 ? PopupLook.WarmGold : typeGift == 1 ? PopupLook.GemTeal : PopupLook.White;
+        txValueGift.color = typeGift == 0 ? GameColors.WarmGold : typeGift == 1 ? GameColors.GemTeal : GameColors.White;
 
         txStage.text = "CHAPTER " + GameUI._nChapterInGame + "-" + (GameUI._nStageInGame + 1);
         txGold.text = GoldText(GameUI._GoldInStage);
@@ -269,14 +269,14 @@ public sealed class PCompleteds : Popup
         PopupLook.AddVeil(go.transform);
         var p = go.AddComponent<PCompleteds>();
 
-        var panel = PopupLook.AddPanel("box", go.transform, new Vector2(0f, 10f), new Vector2(760f, 600f), PopupLook.Panel);
+        var panel = PopupLook.AddPanel("box", go.transform, new Vector2(0f, 10f), new Vector2(760f, 600f), GameColors.Panel);
         var pt = panel.transform;
         p.box = pt;
         p.boxGroup = panel.gameObject.AddComponent<UIGroup>();
 
-        PopupLook.AddPanel("ribbon", pt, new Vector2(0f, -300f), new Vector2(460f, 86f), PopupLook.Gold, 24f, 6f);
-        p.txTit = PopupLook.Label("txTit", pt, "STAGE CLEAR!", new Vector2(0f, -302f), new Vector2(440f, 70f), 50f, PopupLook.Outline);
-        p.txStage = PopupLook.Label("txStage", pt, "", new Vector2(0f, -230f), new Vector2(500f, 46f), 30f, PopupLook.StoneLight);
+        PopupLook.AddPanel("ribbon", pt, new Vector2(0f, -300f), new Vector2(460f, 86f), GameColors.Gold, 24f, 6f);
+        p.txTit = PopupLook.Label("txTit", pt, "STAGE CLEAR!", new Vector2(0f, -302f), new Vector2(440f, 70f), 50f, GameColors.Outline);
+        p.txStage = PopupLook.Label("txStage", pt, "", new Vector2(0f, -230f), new Vector2(500f, 46f), 30f, GameColors.StoneLight);
 
         for (int i = 0; i < 3; i++)
         {
@@ -294,20 +294,20 @@ public sealed class PCompleteds : Popup
         p.boxGold = Tally(pt, "boxGold", IconKind.Gold, new Vector2(-180f, -10f), out p.txGold);
         p.boxGem = Tally(pt, "boxGem", IconKind.Gem, new Vector2(180f, -10f), out p.txGem);
         p.boxSoul = Tally(pt, "boxSoul", IconKind.Soul, new Vector2(0f, 75f), out p.txValueSoul);
-        p.txValueSoul.color = PopupLook.Soul;
-        p.txEffSoul = PopupLook.Label("txEffSoul", p.boxSoul.transform, "", Vector2.Zero, new Vector2(200f, 50f), 40f, PopupLook.Soul);
+        p.txValueSoul.color = GameColors.Soul;
+        p.txEffSoul = PopupLook.Label("txEffSoul", p.boxSoul.transform, "", Vector2.Zero, new Vector2(200f, 50f), 40f, GameColors.Soul);
         p.txEffSoul.GetComponent<UIRect>()!.anchoredPosition = p.txValueSoul.GetComponent<UIRect>()!.anchoredPosition;
         p._effSoulStart = new Vector3(0f, 150f, 0f);
         p.txEffSoul.gameObject.SetActive(false);
 
-        p.btGoHome = PopupLook.Button("btGoHome", pt, "HOME", new Vector2(-150f, 210f), new Vector2(240f, 96f), PopupLook.Orange, p.BtGoHome).gameObject;
-        p.btNext = PopupLook.Button("btNext", pt, "NEXT", new Vector2(150f, 210f), new Vector2(240f, 96f), PopupLook.Lime, p.BtNext).gameObject;
-        p.btNext.transform.GetChild(1).gameObject.GetComponent<UIText>()!.color = PopupLook.Outline;
+        p.btGoHome = PopupLook.Button("btGoHome", pt, "HOME", new Vector2(-150f, 210f), new Vector2(240f, 96f), GameColors.Orange, p.BtGoHome).gameObject;
+        p.btNext = PopupLook.Button("btNext", pt, "NEXT", new Vector2(150f, 210f), new Vector2(240f, 96f), GameColors.Lime, p.BtNext).gameObject;
+        p.btNext.transform.GetChild(1).gameObject.GetComponent<UIText>()!.color = GameColors.Outline;
 
-        p.btGift = PopupLook.Button("btGift", go.transform, "", new Vector2(470f, 10f), new Vector2(150f, 190f), PopupLook.Cyan, p.BtGetGift);
+        p.btGift = PopupLook.Button("btGift", go.transform, "", new Vector2(470f, 10f), new Vector2(150f, 190f), GameColors.Cyan, p.BtGetGift);
         var gt = p.btGift.transform;
         p.iconGift = PopupLook.Icon("iconGift", gt, IconKind.Gold, new Vector2(0f, -35f), 80f);
-        p.txValueGift = PopupLook.Label("txValueGift", gt, "", new Vector2(0f, 30f), new Vector2(140f, 40f), 34f, PopupLook.White);
+        p.txValueGift = PopupLook.Label("txValueGift", gt, "", new Vector2(0f, 30f), new Vector2(140f, 40f), 34f, GameColors.White);
         var free = gt.GetChild(1).gameObject.GetComponent<UIText>()!;
         free.text = "FREE";
         free.fontSize = 26f;
@@ -317,10 +317,10 @@ public sealed class PCompleteds : Popup
 
     private static GameObject Tally(Transform panel, string name, IconKind icon, Vector2 pos, out UIText value)
     {
-        var pill = PopupLook.AddPanel(name, panel, pos, new Vector2(330f, 70f), PopupLook.PanelLight, 35f, 5f);
+        var pill = PopupLook.AddPanel(name, panel, pos, new Vector2(330f, 70f), GameColors.PanelLight, 35f, 5f);
         pill.raycastTarget = false;
         PopupLook.Icon("icon", pill.transform, icon, new Vector2(-135f, 0f), 76f);
-        value = PopupLook.Label("value", pill.transform, "", new Vector2(25f, 0f), new Vector2(270f, 60f), 32f, PopupLook.White);
+        value = PopupLook.Label("value", pill.transform, "", new Vector2(25f, 0f), new Vector2(270f, 60f), 32f, GameColors.White);
         return pill.gameObject;
     }
 }
@@ -334,7 +334,7 @@ public sealed class Sparkle : Component
         if (img == null) return;
         img.DOKill();
         transform.DOKill();
-        img.color = PopupLook.Gold.WithAlpha(0.8f);
+        img.color = GameColors.Gold.WithAlpha(0.8f);
         img.raycastTarget = false;
         transform.localScale = new Vector3(0.2f, 0.2f, 1f);
         transform.DOScale(1.4f, 0.45f).SetUpdate(true);

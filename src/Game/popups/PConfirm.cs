@@ -48,16 +48,16 @@ public sealed class PConfirm : Popup
         var go = PopupLook.Fill("PConfirm", root).gameObject;
         go.SetActive(false);
         PopupLook.AddVeil(go.transform);
-        var panel = PopupLook.AddPanel("box", go.transform, Vector2.Zero, new Vector2(640f, 360f), PopupLook.Panel);
+        var panel = PopupLook.AddPanel("box", go.transform, Vector2.Zero, new Vector2(640f, 360f), GameColors.Panel);
         var p = go.AddComponent<PConfirm>();
         p.box = panel.transform;
         p.boxGroup = panel.gameObject.AddComponent<UIGroup>();
-        PopupLook.AddPanel("ribbon", panel.transform, new Vector2(0f, -180f), new Vector2(360f, 70f), PopupLook.Orange, 20f, 5f);
-        PopupLook.Label("title", panel.transform, "CONFIRM", new Vector2(0f, -180f), new Vector2(340f, 60f), 40f, PopupLook.White);
-        p.txContent = PopupLook.Label("txContent", panel.transform, "", new Vector2(0f, -30f), new Vector2(560f, 150f), 34f, PopupLook.White);
+        PopupLook.AddPanel("ribbon", panel.transform, new Vector2(0f, -180f), new Vector2(360f, 70f), GameColors.Orange, 20f, 5f);
+        PopupLook.Label("title", panel.transform, "CONFIRM", new Vector2(0f, -180f), new Vector2(340f, 60f), 40f, GameColors.White);
+        p.txContent = PopupLook.Label("txContent", panel.transform, "", new Vector2(0f, -30f), new Vector2(560f, 150f), 34f, GameColors.White);
         p.txContent.wrap = true;
-        PopupLook.Button("btYes", panel.transform, "YES", new Vector2(-140f, 110f), new Vector2(220f, 86f), PopupLook.Red, p.BtYes);
-        PopupLook.Button("btNo", panel.transform, "NO", new Vector2(140f, 110f), new Vector2(220f, 86f), PopupLook.GemTeal, p.BtNoAnswer);
+        PopupLook.Button("btYes", panel.transform, "YES", new Vector2(-140f, 110f), new Vector2(220f, 86f), GameColors.Red, p.BtYes);
+        PopupLook.Button("btNo", panel.transform, "NO", new Vector2(140f, 110f), new Vector2(220f, 86f), GameColors.GemTeal, p.BtNoAnswer);
         return go;
     }
 }

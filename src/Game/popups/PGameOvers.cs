@@ -46,16 +46,16 @@ public sealed class PGameOvers : Popup
         PopupLook.AddVeil(go.transform);
         BgrPopupCtr.Build(go.transform, 0);
         var p = go.AddComponent<PGameOvers>();
-        var panel = PopupLook.AddPanel("box", go.transform, new Vector2(0f, 10f), new Vector2(640f, 420f), PopupLook.Panel);
+        var panel = PopupLook.AddPanel("box", go.transform, new Vector2(0f, 10f), new Vector2(640f, 420f), GameColors.Panel);
         var pt = panel.transform;
         p.box = pt;
         p.boxGroup = panel.gameObject.AddComponent<UIGroup>();
-        PopupLook.AddPanel("ribbon", pt, new Vector2(0f, -210f), new Vector2(440f, 86f), PopupLook.Red, 24f, 6f);
-        PopupLook.Label("title", pt, "GAME OVER", new Vector2(0f, -212f), new Vector2(420f, 70f), 50f, PopupLook.White);
-        p.txStage = PopupLook.Label("txStage", pt, "", new Vector2(0f, -90f), new Vector2(500f, 60f), 40f, PopupLook.Gold);
-        PopupLook.Button("btRepplay", pt, "REPLAY", new Vector2(-140f, 90f), new Vector2(240f, 100f), PopupLook.Lime, p.BtRepplay)
-            .transform.GetChild(1).gameObject.GetComponent<UIText>()!.color = PopupLook.Outline;
-        PopupLook.Button("btGoHome", pt, "HOME", new Vector2(140f, 90f), new Vector2(240f, 100f), PopupLook.Orange, p.BtGoHome);
+        PopupLook.AddPanel("ribbon", pt, new Vector2(0f, -210f), new Vector2(440f, 86f), GameColors.Red, 24f, 6f);
+        PopupLook.Label("title", pt, "GAME OVER", new Vector2(0f, -212f), new Vector2(420f, 70f), 50f, GameColors.White);
+        p.txStage = PopupLook.Label("txStage", pt, "", new Vector2(0f, -90f), new Vector2(500f, 60f), 40f, GameColors.Gold);
+        PopupLook.Button("btRepplay", pt, "REPLAY", new Vector2(-140f, 90f), new Vector2(240f, 100f), GameColors.Lime, p.BtRepplay)
+            .transform.GetChild(1).gameObject.GetComponent<UIText>()!.color = GameColors.Outline;
+        PopupLook.Button("btGoHome", pt, "HOME", new Vector2(140f, 90f), new Vector2(240f, 100f), GameColors.Orange, p.BtGoHome);
         return go;
     }
 }

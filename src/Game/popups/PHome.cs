@@ -105,33 +105,33 @@ public partial class PHome : Component
         var back = UIRect.Create("backdrop", t, t.gameObject.scene).Stretch().Add<HomeBackdrop>();
         back.raycastTarget = true; // the stage behind must not take clicks
 
-        Label(t, "title", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(900f, 110f), 100f, HudColors.Gold, TextAlign.Center, "GILDED KNIGHT");
+        Label(t, "title", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(900f, 110f), 100f, GameColors.Gold, TextAlign.Center, "GILDED KNIGHT");
 
         var bar = Rect("top", t, new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(520f, 60f));
-        Panel(bar, HudColors.Panel.WithAlpha(0.85f), 30f, 5f);
+        Panel(bar, GameColors.Panel.WithAlpha(0.85f), 30f, 5f);
         txHeart = Counter(bar.transform, "lives", HudIcons.Items[(int)TypeItem.Heath], new Vector2(34f, 10f), 120f);
         txGold = Counter(bar.transform, "gold", HudIcons.Items[(int)TypeItem.Gold], new Vector2(194f, 10f), 140f);
         txGem = Counter(bar.transform, "gem", HudIcons.Items[(int)TypeItem.Gem], new Vector2(374f, 10f), 120f);
 
         var chapter = Rect("chapter", t, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(400f, 70f));
-        Panel(chapter, HudColors.Orange, 24f, 6f);
-        txChapter = Label(chapter.transform, "txChapter", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380f, 60f), 42f, HudColors.White);
+        Panel(chapter, GameColors.Orange, 24f, 6f);
+        txChapter = Label(chapter.transform, "txChapter", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380f, 60f), 42f, GameColors.White);
 
         var play = Rect("btPlay", t, new Vector2(0.5f, 0f), new Vector2(0f, 440f), new Vector2(320f, 120f));
         var shadow = UIRect.Create("shadow", play.transform, t.gameObject.scene).Stretch().Add<UIImage>();
-        shadow.AsPanel(HudColors.Shadow, HudColors.Shadow, 36f, 0f);
+        shadow.AsPanel(GameColors.Shadow, GameColors.Shadow, 36f, 0f);
         shadow.raycastTarget = false;
         shadow.transform.localPosition = new Vector3(0f, 8f, 0f);
         var face = UIRect.Create("face", play.transform, t.gameObject.scene).Stretch();
-        face.Add<UIImage>().AsPanel(HudColors.Lime, HudColors.Outline, 36f, 7f);
+        face.Add<UIImage>().AsPanel(GameColors.Lime, GameColors.Outline, 36f, 7f);
         var shine = UIRect.Create("shine", face.transform, t.gameObject.scene).Stretch(18f, 12f, 18f, 64f).Add<UIImage>();
-        shine.AsPanel(HudColors.White.WithAlpha(0.3f), HudColors.Outline, 18f, 0f);
+        shine.AsPanel(GameColors.White.WithAlpha(0.3f), GameColors.Outline, 18f, 0f);
         shine.raycastTarget = false;
-        Label(face.transform, "tx", new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(300f, 100f), 64f, HudColors.White, TextAlign.Center, "PLAY");
+        Label(face.transform, "tx", new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(300f, 100f), 64f, GameColors.White, TextAlign.Center, "PLAY");
         face.Add<UIButton>().onClick.AddListener(BtPlayClicked);
         btPlay = play.gameObject;
 
-        Label(t, "hint", new Vector2(0.5f, 0f), new Vector2(0f, 596f), new Vector2(600f, 34f), 24f, HudColors.White, TextAlign.Center, "Enter or (A) to play");
+        Label(t, "hint", new Vector2(0.5f, 0f), new Vector2(0f, 596f), new Vector2(600f, 34f), 24f, GameColors.White, TextAlign.Center, "Enter or (A) to play");
     }
 }
 
@@ -145,15 +145,15 @@ public sealed class HomeBackdrop : UIGraphic
         for (int i = 0; i < bands; i++)
         {
             float k = i / (float)(bands - 1);
-            var c = k < 0.5f ? Color.Lerp(HudColors.SkyTop, HudColors.SkyMid, k * 2f) : Color.Lerp(HudColors.SkyMid, HudColors.SkyHorizon, (k - 0.5f) * 2f);
+            var c = k < 0.5f ? Color.Lerp(GameColors.SkyTop, GameColors.SkyMid, k * 2f) : Color.Lerp(GameColors.SkyMid, GameColors.SkyHorizon, (k - 0.5f) * 2f);
             g.Rect(new Vector2(r.min.X, r.min.Y + r.size.Y * i / bands), new Vector2(r.size.X, r.size.Y / bands + 1f), c);
         }
-        Hills(g, r, 0.64f, 60f, HudColors.TreeFar, 1.7f, 0.3f);
-        Hills(g, r, 0.72f, 50f, HudColors.TreeMid, 2.6f, 1.9f);
-        Hills(g, r, 0.82f, 36f, HudColors.TreeNear, 3.3f, 0.8f);
+        Hills(g, r, 0.64f, 60f, GameColors.TreeFar, 1.7f, 0.3f);
+        Hills(g, r, 0.72f, 50f, GameColors.TreeMid, 2.6f, 1.9f);
+        Hills(g, r, 0.82f, 36f, GameColors.TreeNear, 3.3f, 0.8f);
         float groundY = r.min.Y + r.size.Y * 0.9f;
-        g.Rect(new Vector2(r.min.X, groundY), new Vector2(r.size.X, 14f), HudColors.Grass);
-        g.Rect(new Vector2(r.min.X, groundY + 14f), new Vector2(r.size.X, r.max.Y - groundY), HudColors.Earth);
+        g.Rect(new Vector2(r.min.X, groundY), new Vector2(r.size.X, 14f), GameColors.Grass);
+        g.Rect(new Vector2(r.min.X, groundY + 14f), new Vector2(r.size.X, r.max.Y - groundY), GameColors.Earth);
     }
 
     private static void Hills(IDraw g, CanvasRect r, float at, float amp, Color c, float waves, float phase)

@@ -74,24 +74,24 @@ public sealed class PRevive : Popup
         PopupLook.AddVeil(go.transform);
         BgrPopupCtr.Build(go.transform, 0);
         var p = go.AddComponent<PRevive>();
-        var panel = PopupLook.AddPanel("box", go.transform, new Vector2(0f, 10f), new Vector2(680f, 470f), PopupLook.Panel);
+        var panel = PopupLook.AddPanel("box", go.transform, new Vector2(0f, 10f), new Vector2(680f, 470f), GameColors.Panel);
         var pt = panel.transform;
         p.box = pt;
         p.boxGroup = panel.gameObject.AddComponent<UIGroup>();
 
-        PopupLook.AddPanel("ribbon", pt, new Vector2(0f, -235f), new Vector2(420f, 86f), PopupLook.Red, 24f, 6f);
-        PopupLook.Label("title", pt, "REVIVE?", new Vector2(0f, -237f), new Vector2(400f, 70f), 50f, PopupLook.White);
+        PopupLook.AddPanel("ribbon", pt, new Vector2(0f, -235f), new Vector2(420f, 86f), GameColors.Red, 24f, 6f);
+        PopupLook.Label("title", pt, "REVIVE?", new Vector2(0f, -237f), new Vector2(400f, 70f), 50f, GameColors.White);
         PopupLook.Icon("heart", pt, IconKind.Life, new Vector2(-60f, -110f), 100f);
-        p.txLife = PopupLook.Label("txLife", pt, "", new Vector2(60f, -110f), new Vector2(200f, 80f), 56f, PopupLook.White);
-        PopupLook.Label("hint", pt, "Continue from the last checkpoint", new Vector2(0f, -30f), new Vector2(600f, 44f), 28f, PopupLook.StoneLight);
+        p.txLife = PopupLook.Label("txLife", pt, "", new Vector2(60f, -110f), new Vector2(200f, 80f), 56f, GameColors.White);
+        PopupLook.Label("hint", pt, "Continue from the last checkpoint", new Vector2(0f, -30f), new Vector2(600f, 44f), 28f, GameColors.StoneLight);
 
-        p.btLife = PopupLook.Button("btLife", pt, "", new Vector2(-150f, 80f), new Vector2(250f, 100f), PopupLook.Lime, p.BtGem);
+        p.btLife = PopupLook.Button("btLife", pt, "", new Vector2(-150f, 80f), new Vector2(250f, 100f), GameColors.Lime, p.BtGem);
         // The life button: its face, then its label, as the dimming expects.
         var lifeLabel = p.btLife.transform.GetChild(1).gameObject.GetComponent<UIText>()!;
         lifeLabel.text = "-1 LIFE";
-        lifeLabel.color = PopupLook.Outline;
-        p.btAd = PopupLook.Button("btAd", pt, "VIDEO", new Vector2(150f, 80f), new Vector2(250f, 100f), PopupLook.Cyan, p.BtYes);
-        PopupLook.Button("btNo", pt, "NO THANKS", new Vector2(0f, 190f), new Vector2(260f, 72f), PopupLook.PanelLight, p.BtNo, 28f);
+        lifeLabel.color = GameColors.Outline;
+        p.btAd = PopupLook.Button("btAd", pt, "VIDEO", new Vector2(150f, 80f), new Vector2(250f, 100f), GameColors.Cyan, p.BtYes);
+        PopupLook.Button("btNo", pt, "NO THANKS", new Vector2(0f, 190f), new Vector2(260f, 72f), GameColors.PanelLight, p.BtNo, 28f);
         return go;
     }
 }

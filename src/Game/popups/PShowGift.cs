@@ -206,10 +206,10 @@ public sealed class PShowGift : Component
     {
         while (_tiles.Count <= i)
         {
-            var t = PopupLook.AddPanel("tile" + _tiles.Count, _layer, RevealAt, new Vector2(220f, 220f), PopupLook.PanelLight, 30f, 6f);
+            var t = PopupLook.AddPanel("tile" + _tiles.Count, _layer, RevealAt, new Vector2(220f, 220f), GameColors.PanelLight, 30f, 6f);
             t.raycastTarget = false;
             PopupLook.Icon("icon", t.transform, IconKind.Gold, new Vector2(0f, -22f), 120f);
-            PopupLook.Label("amount", t.transform, "", new Vector2(0f, 72f), new Vector2(210f, 50f), 36f, PopupLook.White);
+            PopupLook.Label("amount", t.transform, "", new Vector2(0f, 72f), new Vector2(210f, 50f), 36f, GameColors.White);
             _tiles.Add(t.gameObject);
         }
         return _tiles[i];
@@ -221,13 +221,13 @@ public sealed class PShowGift : Component
         go.SetActive(false);
         PopupLook.AddVeil(go.transform);
         var p = go.AddComponent<PShowGift>();
-        PopupLook.Label("title", go.transform, "REWARDS", new Vector2(0f, -290f), new Vector2(500f, 80f), 60f, PopupLook.Gold);
-        var box = PopupLook.AddPanel("boxTotalItem", go.transform, new Vector2(0f, 175f), new Vector2(720f, 250f), PopupLook.Panel);
+        PopupLook.Label("title", go.transform, "REWARDS", new Vector2(0f, -290f), new Vector2(500f, 80f), 60f, GameColors.Gold);
+        var box = PopupLook.AddPanel("boxTotalItem", go.transform, new Vector2(0f, 175f), new Vector2(720f, 250f), GameColors.Panel);
         box.raycastTarget = false;
         p.boxTotalItem = box.transform;
         var glow = PopupLook.Node("eff", go.transform, RevealAt, new Vector2(400f, 400f)).Add<UIImage>();
         glow.shape = UIShape.Circle;
-        glow.color = PopupLook.Gold.WithAlpha(0.55f);
+        glow.color = GameColors.Gold.WithAlpha(0.55f);
         glow.raycastTarget = false;
         p.eff = glow;
         p._layer = PopupLook.Fill("tiles", go.transform).transform;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Knight.Platform;
 
+using static Knight.GameColors;
+
 namespace Knight;
 
 /// <summary>
@@ -9,19 +11,6 @@ namespace Knight;
 /// </summary>
 internal static class PopupLook
 {
-    public static readonly Color Gold = Named("gold", new Color(255, 205, 0));
-    public static readonly Color WarmGold = Named("warmGold", new Color(255, 202, 62));
-    public static readonly Color GemTeal = Named("gemTeal", new Color(81, 199, 197));
-    public static readonly Color Red = Named("red", new Color(210, 34, 39));
-    public static readonly Color Lime = Named("lime", new Color(198, 235, 28));
-    public static readonly Color Orange = Named("orange", new Color(252, 178, 22));
-    public static readonly Color Cyan = Named("cyan", new Color(2, 191, 226));
-    public static readonly Color Outline = Named("outline", new Color(27, 26, 43));
-    public static readonly Color Panel = Named("uiPanel", new Color(43, 47, 74));
-    public static readonly Color PanelLight = Named("uiPanelLight", new Color(62, 68, 104));
-    public static readonly Color Soul = Named("soul", new Color(155, 231, 255));
-    public static readonly Color Blood = Named("blood", new Color(142, 15, 20));
-    public static readonly Color StoneLight = Named("stoneLight", new Color(179, 184, 193));
     public static readonly Color White = Color.White;
     /// <summary>The veil behind a popup: the stage stays visible but clearly out of play.</summary>
     public static readonly Color Veil = new(14, 13, 26, 150);

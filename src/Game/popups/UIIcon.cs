@@ -30,31 +30,31 @@ public sealed class UIIcon : UIGraphic
         Vector2 c = r.center;
         float s = MathF.Min(r.size.X, r.size.Y) * 0.5f;
         float ow = MathF.Max(2f, s * 0.12f);
-        Color o = Shade(PopupLook.Outline, p, alpha);
+        Color o = Shade(GameColors.Outline, p, alpha);
         switch (kind)
         {
             case IconKind.Gold:
                 g.Circle(c, s, o);
-                g.Circle(c, s - ow, Shade(PopupLook.Gold, p, alpha));
-                g.Circle(c, (s - ow) * 0.62f, Shade(PopupLook.Orange, p, alpha));
-                g.Circle(c, (s - ow) * 0.48f, Shade(PopupLook.Gold, p, alpha));
+                g.Circle(c, s - ow, Shade(GameColors.Gold, p, alpha));
+                g.Circle(c, (s - ow) * 0.62f, Shade(GameColors.Orange, p, alpha));
+                g.Circle(c, (s - ow) * 0.48f, Shade(GameColors.Gold, p, alpha));
                 break;
             case IconKind.Gem:
                 Diamond(g, c, s, o);
-                Diamond(g, c, s - ow * 1.4f, Shade(PopupLook.GemTeal, p, alpha));
+                Diamond(g, c, s - ow * 1.4f, Shade(GameColors.GemTeal, p, alpha));
                 g.Triangle(c + new Vector2(-s * 0.35f, -s * 0.1f), c + new Vector2(0f, -s * 0.55f), c + new Vector2(s * 0.05f, -s * 0.1f),
-                    Shade(PopupLook.White.WithAlpha(0.6f), p, alpha));
+                    Shade(GameColors.White.WithAlpha(0.6f), p, alpha));
                 break;
             case IconKind.Life:
                 Heart(g, c, s, o);
-                Heart(g, c, s - ow * 1.3f, Shade(PopupLook.Red, p, alpha));
+                Heart(g, c, s - ow * 1.3f, Shade(GameColors.Red, p, alpha));
                 break;
             case IconKind.Ticket:
             {
                 var sz = new Vector2(s * 2f, s * 1.3f);
                 g.RoundedRect(c - sz * 0.5f, sz, s * 0.2f, o);
                 var inner = sz - new Vector2(ow * 2f, ow * 2f);
-                g.RoundedRect(c - inner * 0.5f, inner, s * 0.15f, Shade(PopupLook.Orange, p, alpha));
+                g.RoundedRect(c - inner * 0.5f, inner, s * 0.15f, Shade(GameColors.Orange, p, alpha));
                 g.Circle(c + new Vector2(-s, 0f), s * 0.28f, o);
                 g.Circle(c + new Vector2(s, 0f), s * 0.28f, o);
                 g.Line(c + new Vector2(-s * 0.4f, -s * 0.4f), c + new Vector2(-s * 0.4f, s * 0.4f), ow * 0.8f, o);
@@ -62,10 +62,10 @@ public sealed class UIIcon : UIGraphic
             }
             case IconKind.Blood:
                 g.Rect(c + new Vector2(-s * 0.28f, -s), new Vector2(s * 0.56f, s * 0.8f), o);
-                g.Rect(c + new Vector2(-s * 0.18f, -s + ow), new Vector2(s * 0.36f, s * 0.8f), Shade(PopupLook.StoneLight, p, alpha));
+                g.Rect(c + new Vector2(-s * 0.18f, -s + ow), new Vector2(s * 0.36f, s * 0.8f), Shade(GameColors.StoneLight, p, alpha));
                 g.Circle(c + new Vector2(0f, s * 0.3f), s * 0.7f, o);
-                g.Circle(c + new Vector2(0f, s * 0.3f), s * 0.7f - ow, Shade(PopupLook.Red, p, alpha));
-                g.Circle(c + new Vector2(-s * 0.2f, s * 0.1f), s * 0.15f, Shade(PopupLook.White.WithAlpha(0.7f), p, alpha));
+                g.Circle(c + new Vector2(0f, s * 0.3f), s * 0.7f - ow, Shade(GameColors.Red, p, alpha));
+                g.Circle(c + new Vector2(-s * 0.2f, s * 0.1f), s * 0.15f, Shade(GameColors.White.WithAlpha(0.7f), p, alpha));
                 break;
             case IconKind.Lucky:
             {
@@ -78,9 +78,9 @@ public sealed class UIIcon : UIGraphic
                 for (int i = 0; i < 4; i++)
                 {
                     var d = i switch { 0 => new Vector2(0, -q), 1 => new Vector2(q, 0), 2 => new Vector2(0, q), _ => new Vector2(-q, 0) };
-                    g.Circle(c + d, q - ow * 0.5f, Shade(PopupLook.Lime, p, alpha));
+                    g.Circle(c + d, q - ow * 0.5f, Shade(GameColors.Lime, p, alpha));
                 }
-                g.Circle(c, q * 0.5f, Shade(PopupLook.Gold, p, alpha));
+                g.Circle(c, q * 0.5f, Shade(GameColors.Gold, p, alpha));
                 break;
             }
             case IconKind.Key:
@@ -89,24 +89,24 @@ public sealed class UIIcon : UIGraphic
                 g.Ring(head, s * 0.22f, s * 0.5f + ow * 0.5f, 0f, 360f, o);
                 g.Line(head + new Vector2(s * 0.4f, 0f), c + new Vector2(s, 0f), s * 0.3f + ow, o);
                 g.Rect(c + new Vector2(s * 0.45f, 0f), new Vector2(s * 0.2f + ow, s * 0.45f), o);
-                g.Ring(head, s * 0.22f + ow * 0.5f, s * 0.5f - ow * 0.5f, 0f, 360f, Shade(PopupLook.Gold, p, alpha));
-                g.Line(head + new Vector2(s * 0.45f, 0f), c + new Vector2(s - ow, 0f), s * 0.3f - ow, Shade(PopupLook.Gold, p, alpha));
+                g.Ring(head, s * 0.22f + ow * 0.5f, s * 0.5f - ow * 0.5f, 0f, 360f, Shade(GameColors.Gold, p, alpha));
+                g.Line(head + new Vector2(s * 0.45f, 0f), c + new Vector2(s - ow, 0f), s * 0.3f - ow, Shade(GameColors.Gold, p, alpha));
                 break;
             }
             case IconKind.Star:
                 StarShape(g, c, s, o);
-                StarShape(g, c, s - ow * 1.6f, Shade(PopupLook.Gold, p, alpha));
+                StarShape(g, c, s - ow * 1.6f, Shade(GameColors.Gold, p, alpha));
                 break;
             case IconKind.StarEmpty:
                 StarShape(g, c, s, o);
-                StarShape(g, c, s - ow * 1.6f, Shade(PopupLook.PanelLight, p, alpha));
+                StarShape(g, c, s - ow * 1.6f, Shade(GameColors.PanelLight, p, alpha));
                 break;
             case IconKind.Soul:
                 g.Circle(c + new Vector2(0f, s * 0.2f), s * 0.75f, o);
                 g.Triangle(c + new Vector2(-s * 0.7f, s * 0.05f), c + new Vector2(s * 0.7f, s * 0.05f), c + new Vector2(s * 0.1f, -s), o);
-                g.Circle(c + new Vector2(0f, s * 0.2f), s * 0.75f - ow, Shade(PopupLook.Soul, p, alpha));
+                g.Circle(c + new Vector2(0f, s * 0.2f), s * 0.75f - ow, Shade(GameColors.Soul, p, alpha));
                 g.Triangle(c + new Vector2(-s * 0.7f + ow, s * 0.05f), c + new Vector2(s * 0.7f - ow, s * 0.05f), c + new Vector2(s * 0.1f, -s + ow * 1.5f),
-                    Shade(PopupLook.Soul, p, alpha));
+                    Shade(GameColors.Soul, p, alpha));
                 g.Circle(c + new Vector2(-s * 0.25f, s * 0.15f), s * 0.12f, o);
                 g.Circle(c + new Vector2(s * 0.25f, s * 0.15f), s * 0.12f, o);
                 break;

@@ -115,8 +115,8 @@ public sealed class ParticleBurst : Renderer
             float r = s.slashRadius * scale;
             float sweep = 40f + 140f * MathF.Min(1f, k * 2.5f);
             float a = 1f - k;
-            g.Ring(origin, r * 0.78f, r, 90f - sweep * 0.5f - 40f, 90f + sweep * 0.5f - 40f, FlowColors.White.WithAlpha(a));
-            g.Ring(origin, r * 0.62f, r * 0.78f, 90f - sweep * 0.4f - 40f, 90f + sweep * 0.4f - 40f, FlowColors.HazardGlow.WithAlpha(a * 0.8f));
+            g.Ring(origin, r * 0.78f, r, 90f - sweep * 0.5f - 40f, 90f + sweep * 0.5f - 40f, GameColors.White.WithAlpha(a));
+            g.Ring(origin, r * 0.62f, r * 0.78f, 90f - sweep * 0.4f - 40f, 90f + sweep * 0.4f - 40f, GameColors.HazardGlow.WithAlpha(a * 0.8f));
         }
         if (s.boltHeight > 0f) DrawBolt(g, origin, scale, 1f - k);
 
@@ -132,7 +132,7 @@ public sealed class ParticleBurst : Renderer
             switch (s.shape)
             {
                 case ParticleShape.Dot:
-                    if (s.outlined) g.Circle(at, size * 1.25f, FlowColors.Outline.WithAlpha(alpha * 0.8f));
+                    if (s.outlined) g.Circle(at, size * 1.25f, GameColors.Outline.WithAlpha(alpha * 0.8f));
                     g.Circle(at, size, c);
                     break;
                 case ParticleShape.Spark:
@@ -142,7 +142,7 @@ public sealed class ParticleBurst : Renderer
                     break;
                 }
                 case ParticleShape.Chunk:
-                    if (s.outlined) Square(g, at, size * 1.35f, q.rot, FlowColors.Outline.WithAlpha(alpha));
+                    if (s.outlined) Square(g, at, size * 1.35f, q.rot, GameColors.Outline.WithAlpha(alpha));
                     Square(g, at, size, q.rot, c);
                     break;
                 case ParticleShape.Star:
@@ -158,8 +158,8 @@ public sealed class ParticleBurst : Renderer
         {
             var p0 = origin + _bolt[i] * scale;
             var p1 = origin + _bolt[i + 1] * scale;
-            g.Line(p0, p1, 0.45f * scale, FlowColors.HazardGlow.WithAlpha(0.45f * a));
-            g.Line(p0, p1, 0.16f * scale, FlowColors.White.WithAlpha(a));
+            g.Line(p0, p1, 0.45f * scale, GameColors.HazardGlow.WithAlpha(0.45f * a));
+            g.Line(p0, p1, 0.16f * scale, GameColors.White.WithAlpha(a));
         }
     }
 

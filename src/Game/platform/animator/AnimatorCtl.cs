@@ -8,7 +8,7 @@ namespace Knight.Platform;
 /// implements <see cref="IAnimationEventReceiver"/>. Unknown triggers are ignored, as scenery often has
 /// fewer clips than the triggers sent to it.
 /// </summary>
-public sealed class AnimatorCtl : Component, ITriggerTarget
+public sealed class AnimatorCtl : Component, ITriggerTarget, IStepped
 {
     /// <summary>Controller to load (content/animators/NAME.anim) on wake, unless <see cref="Initialize"/> ran first.</summary>
     public string controllerName = "";
@@ -215,41 +215,7 @@ public sealed class AnimatorCtl : Component, ITriggerTarget
 }
 
 /// <summary>Steps every live <see cref="AnimatorCtl"/> of a scene in the animation phase.</summary>
-public sealed class AnimatorSystem : IFrameSystem
+public sealed class AnimatorSystem : ComponentStepper<AnimatorCtl>
 {
-    private readonly List<AnimatorCtl?> _items = new();
-    private bool _walking, _holes;
-
-    public static AnimatorSystem Install(Scene scene)
-    {
-        var list = scene.Animators;
-        for (int i = 0; i < list.Count; i++) if (list[i] is AnimatorSystem s) return s;
-        var sys = new AnimatorSystem();
-        list.Add(sys);
-        return sys;
-    }
-
-    internal void Add(AnimatorCtl a) { if (!_items.Contains(a)) _items.Add(a); }
-
-    internal void Remove(AnimatorCtl a)
-    {
-        int i = _items.IndexOf(a);
-        if (i < 0) return;
-        if (_walking) { _items[i] = null; _holes = true; } else _items.RemoveAt(i);
-    }
-
-    public void Step(float dt, float unscaledDt)
-    {
-        _walking = true;
-        int n = _items.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var a = _items[i];
-            if (a == null) continue;
-            try { a.Step(dt, unscaledDt); }
-            catch (Exception e) { Scene.CountException(); Log.Error("animator on " + a.gameObject.name + ": " + e.Message); }
-        }
-        _walking = false;
-        if (_holes) { _items.RemoveAll(static a => a == null); _holes = false; }
-    }
+    public static AnimatorSystem Install(Scene scene) => InstallIn<AnimatorSystem>(scene);
 }

@@ -7,7 +7,7 @@ namespace Knight.Platform;
 /// animation phase; drawing walks the slots back to front through the object's transform (a negative x scale
 /// mirrors it). The hit flash is <see cref="fillPhase"/> toward <see cref="fillColor"/>.
 /// </summary>
-public sealed class SkeletonAnimation : Renderer, IFadeable
+public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
 {
     /// <summary>Which skeleton to load (content/skeletons/NAME.skel) when the component wakes, unless <see cref="Initialize"/> ran first.</summary>
     public string skeletonName = "";
@@ -150,44 +150,8 @@ public sealed class SkeletonAnimation : Renderer, IFadeable
 /// Steps every live <see cref="SkeletonAnimation"/> of a scene once per frame, in the animation phase.
 /// Animation callbacks may disable skeletons (a death hides the body); those drop out after the walk.
 /// </summary>
-public sealed class SkeletonSystem : IFrameSystem
+public sealed class SkeletonSystem : ComponentStepper<SkeletonAnimation>
 {
-    private readonly List<SkeletonAnimation?> _items = new();
-    private bool _walking, _holes;
-
     /// <summary>The scene's skeleton system, added to its animators on first call.</summary>
-    public static SkeletonSystem Install(Scene scene)
-    {
-        var list = scene.Animators;
-        for (int i = 0; i < list.Count; i++) if (list[i] is SkeletonSystem s) return s;
-        var sys = new SkeletonSystem();
-        list.Add(sys);
-        return sys;
-    }
-
-    public int Count { get { int n = 0; foreach (var s in _items) if (s != null) n++; return n; } }
-
-    internal void Add(SkeletonAnimation s) { if (!_items.Contains(s)) _items.Add(s); }
-
-    internal void Remove(SkeletonAnimation s)
-    {
-        int i = _items.IndexOf(s);
-        if (i < 0) return;
-        if (_walking) { _items[i] = null; _holes = true; } else _items.RemoveAt(i);
-    }
-
-    public void Step(float dt, float unscaledDt)
-    {
-        _walking = true;
-        int n = _items.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var s = _items[i];
-            if (s == null) continue;
-            try { s.Step(dt, unscaledDt); }
-            catch (Exception e) { Scene.CountException(); Log.Error("skeleton on " + s.gameObject.name + ": " + e.Message); }
-        }
-        _walking = false;
-        if (_holes) { _items.RemoveAll(static s => s == null); _holes = false; }
-    }
+    public static SkeletonSystem Install(Scene scene) => InstallIn<SkeletonSystem>(scene);
 }
