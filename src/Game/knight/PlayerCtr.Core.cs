@@ -62,11 +62,12 @@ public partial class PlayerCtr
         if (dir == 0f) return false;
         var p = pos;
         float half = bodyCollider != null ? bodyCollider.size.X * 0.5f : 0.45f;
-        var c = new Vector2(p.X + dir * (half + 0.04f), p.Y + 1f);
+        // From just above the feet: a brick whose top is a hair above them would otherwise pin the knight to its corner.
+        var c = new Vector2(p.X + dir * (half + 0.04f), p.Y + 0.9f);
         return Physics2D.OverlapBox(c, WallProbeSize, 0f, GroundMask) != null;
     }
 
-    private static readonly Vector2 WallProbeSize = new(0.08f, 1.5f);
+    private static readonly Vector2 WallProbeSize = new(0.08f, 1.7f);
 
     /// <summary>true = left, false = right.</summary>
     public void SetMove(bool leftOrRight) => Steer(leftOrRight ? -1f : 1f);
