@@ -59,6 +59,26 @@ public class FirstPlayableScenarioTests : IDisposable
     }
 
     [Fact]
+    public void Clicking_Play_with_the_mouse_starts_the_stage()
+    {
+        Run(130);
+        var play = PHome.ins!.btPlay.GetComponent<UIRect>()!.canvasRect.center;
+        var top = _app.ui.Raycast(play);
+        Assert.True(top != null && top.transform.IsChildOf(PHome.ins.btPlay.transform), "the Play button is the topmost target under the pointer, not " + (top?.name ?? "nothing"));
+        for (int i = 0; i < 3; i++) Step(new InputFrame { pointer = play, pointerDown = true });
+        Step(new InputFrame { pointer = play });
+        Run(100);
+        Assert.NotNull(GCtr.stageRun);
+    }
+
+    private void Step(InputFrame f)
+    {
+        _app.Step(f);
+        _backend.Render(_app.scene);
+        _app.scene.EndFrame();
+    }
+
+    [Fact]
     public void A_blow_on_a_vase_drops_five_to_nine_gold()
     {
         PressPlay();
