@@ -1,18 +1,8 @@
 namespace Knight;
 
 /// <summary>A walking patroller with no blow of its own: it hurts only by contact, where its template allows it.</summary>
-public sealed class Monster0Ctr : EnemiesCtr
+public sealed class Monster0Ctr : PointPatrollerCtr
 {
-    public override void ActOnEnable()
-    {
-        pos[0] = Point(0);
-        pos[1] = Point(1);
-        delay = timeDelay;
-        base.ActOnEnable();
-    }
-
-    public override void ActUpdate() => MovePosAB();
-
     public override void Hit(bool isFromSkill)
     {
         // A short halt; the base hit turns it, so it then walks on towards the knight.

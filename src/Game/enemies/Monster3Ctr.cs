@@ -4,21 +4,13 @@ using Knight.Platform;
 namespace Knight;
 
 /// <summary>A patrolling shooter: on seeing the knight it stops, winds up for a second and fires straight ahead.</summary>
-public sealed class Monster3Ctr : EnemiesCtr
+public sealed class Monster3Ctr : PointPatrollerCtr
 {
     /// <summary>Its shot plays a little fast so the blow reads as a snap.</summary>
     public const float ShotTimeScale = 1.3f, ShotSpeed = 7f;
 
     /// <summary>Muzzle the fireball starts from.</summary>
     public Transform? posBullet;
-
-    public override void ActOnEnable()
-    {
-        pos[0] = Point(0);
-        pos[1] = Point(1);
-        delay = timeDelay;
-        base.ActOnEnable();
-    }
 
     public override void ActUpdate()
     {

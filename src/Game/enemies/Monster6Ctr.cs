@@ -7,20 +7,10 @@ namespace Knight;
 /// A patroller that explodes when killed: it stays visible and harmless (health 0) while "explode" plays,
 /// then drops its loot from the blast and disappears.
 /// </summary>
-public sealed class Monster6Ctr : EnemiesCtr
+public sealed class Monster6Ctr : PointPatrollerCtr
 {
     /// <summary>The fuse plays at half speed so the player sees it coming.</summary>
     public const float FuseTimeScale = 0.5f;
-
-    public override void ActOnEnable()
-    {
-        pos[0] = Point(0);
-        pos[1] = Point(1);
-        delay = timeDelay;
-        base.ActOnEnable();
-    }
-
-    public override void ActUpdate() => MovePosAB();
 
     public override void Hit(bool isFromSkill)
     {
