@@ -8,7 +8,7 @@ namespace Knight;
 /// stage's souls into the soul meter (a full meter hands out four soul gifts), offers a bonus item for a
 /// rewarded video, and goes on to the next stage or home.
 /// </summary>
-public sealed class PCompleteds : Popup
+public sealed class PCompleteds : Popup, IAdReceiver
 {
     public UIText txTit = null!;
     public GameObject[] star = new GameObject[3];
