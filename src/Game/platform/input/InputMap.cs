@@ -37,6 +37,12 @@ public sealed class InputMap
         Bind(GameAction.Back, new[] { KeyboardKey.Escape, KeyboardKey.P }, new[] { GamepadButton.MiddleRight });
         Bind(GameAction.Confirm, new[] { KeyboardKey.Enter, KeyboardKey.KpEnter }, new[] { GamepadButton.MiddleLeft });
         Bind(GameAction.Screenshot, new[] { KeyboardKey.F12 }, Array.Empty<GamepadButton>());
+        Bind(GameAction.MenuUp, new[] { KeyboardKey.Up, KeyboardKey.W }, new[] { GamepadButton.LeftFaceUp });
+        Bind(GameAction.MenuDown, new[] { KeyboardKey.Down, KeyboardKey.S }, new[] { GamepadButton.LeftFaceDown });
+        Bind(GameAction.MenuLeft, new[] { KeyboardKey.Left, KeyboardKey.A }, new[] { GamepadButton.LeftFaceLeft });
+        Bind(GameAction.MenuRight, new[] { KeyboardKey.Right, KeyboardKey.D }, new[] { GamepadButton.LeftFaceRight });
+        Bind(GameAction.MenuPress, new[] { KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space }, new[] { GamepadButton.RightFaceDown });
+        Bind(GameAction.MenuBack, new[] { KeyboardKey.Escape, KeyboardKey.Backspace }, new[] { GamepadButton.RightFaceRight, GamepadButton.MiddleRight });
     }
 
     private void Bind(GameAction a, KeyboardKey[] keys, GamepadButton[] pads)
@@ -138,6 +144,12 @@ public sealed class InputMap
         {
             float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
             f.axisX = MathF.Abs(x) < 0.2f ? 0f : Math.Clamp(x, -1f, 1f);
+            // A firm push of the stick moves a menu's focus like the d-pad.
+            float y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+            if (x < -0.6f) f.held |= Input.Bit(GameAction.MenuLeft);
+            if (x > 0.6f) f.held |= Input.Bit(GameAction.MenuRight);
+            if (y < -0.6f) f.held |= Input.Bit(GameAction.MenuUp);
+            if (y > 0.6f) f.held |= Input.Bit(GameAction.MenuDown);
         }
         return f;
     }
