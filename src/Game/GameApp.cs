@@ -29,6 +29,7 @@ public sealed class GameApp
         Device.ForceOffline = options.offline;
         if (options.dataDir != null) Storage.SetDataDir(options.dataDir);
         saveSystem.ResetPaths();
+        DesktopPrefs.Load(Storage.DataDirPath);
         DT.ResetToInitial();
         ResetSingletons();
 
