@@ -41,7 +41,8 @@ public sealed class GameOptions
   --showcase           open the engine showcase instead of the game
   --export-sounds DIR  write every synthesized effect and music loop as a .wav file, then exit
 gilded-knight save dump [--data-dir DIR]         print both save files as JSON
-gilded-knight save import FILE.json [--data-dir DIR]  write both save files from JSON
+gilded-knight save import FILE.json [--replace] [--data-dir DIR]
+                                                 apply JSON to both save files (a backup is kept)
 gilded-knight stages check [FILE...]             check every stage file (or the files given)";
 
     /// <summary>Parses flags; on a problem returns null and sets <paramref name="error"/> to a one-line message.</summary>
