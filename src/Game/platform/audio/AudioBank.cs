@@ -136,7 +136,22 @@ public sealed class AudioBank : IDisposable
         if ((uint)track >= (uint)_music.Length) return;
         CurrentMusic = track;
         MusicStarts++;
-        _output.StartLoop(LoopVoice.Music, _music[track], 1f);
+        _output.StartLoop(LoopVoice.Music, _music[track], _musicVolume);
+    }
+
+    private float _musicVolume = 1f;
+
+    /// <summary>Volume of the music voice (0..1), kept for the tracks started later too.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set
+        {
+            float v = Math.Clamp(value, 0f, 1f);
+            if (v == _musicVolume) return;
+            _musicVolume = v;
+            _output.SetLoopVolume(LoopVoice.Music, v);
+        }
     }
 
     public void StopMusic()
