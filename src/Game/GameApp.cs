@@ -30,6 +30,7 @@ public sealed class GameApp
         AdSettings.FromOptions(options);
         if (options.dataDir != null) Storage.SetDataDir(options.dataDir);
         saveSystem.ResetPaths();
+        DesktopPrefs.Load(Storage.DataDirPath);
         DT.ResetToInitial();
         ResetSingletons();
 

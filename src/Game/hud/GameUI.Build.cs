@@ -64,6 +64,8 @@ public partial class GameUI
         screenColorImage = UIRect.Create("screenColor", t, root.gameObject.scene).Stretch().Add<UIImage>();
         screenColorImage.raycastTarget = false;
         screenColor = screenColorImage.gameObject;
+        // Under every HUD widget: a flash tints the play, while the numbers on top stay readable.
+        screenColor.transform.SetAsFirstSibling();
         screenColor.SetActive(false);
 
         btHand2 = new GameObject("btHand2", null, root.gameObject.scene);
