@@ -9,9 +9,10 @@ namespace Knight;
 /// An interstitial can be closed once <see cref="AdSettings.InterstitialCloseSeconds"/> have passed; a
 /// rewarded card counts down <see cref="AdSettings.VideoSeconds"/> and rewards only when the count reaches
 /// zero, while its skip button closes it without reward. While the card is up game time stands still and
-/// the music is ducked. Keyboard and gamepad: Back skips or closes, Confirm closes once allowed.
+/// the music is ducked. The card owns the keys while it is up: confirm presses its one button, back skips
+/// or closes.
 /// </summary>
-public sealed class AdCard : Component
+public sealed class AdCard : Component, IFocusScope
 {
     /// <summary>Above the popups, mask and notices; below the boot loading screen (100).</summary>
     public const int SortingLayer = 80;
@@ -74,16 +75,15 @@ public sealed class AdCard : Component
         if (_ad == null) return;
         _elapsed += Time.unscaledDeltaTime;
         Refresh();
-        if (Input.GetDown(GameAction.Back))
-        {
-            if (_rewardCard) BtSkip();
-            else BtClose();
-        }
-        else if (Input.GetDown(GameAction.Confirm))
-        {
-            if (_rewardCard && _rewarded) BtSkip();
-            else if (!_rewardCard) BtClose();
-        }
+    }
+
+    public bool acceptsFocusInput => _ad != null;
+    public UIButton? firstFocus => _rewardCard ? btSkip : btClose;
+
+    public void FocusBack()
+    {
+        if (_rewardCard) BtSkip();
+        else BtClose();
     }
 
     private void Refresh()

@@ -126,7 +126,7 @@ public class RewardedVideoTests
         w.UntilLoaded();
         FScript.ShowRewardBasedVideo(6);
         w.Frames(10);
-        w.app.Step(new InputFrame { held = Input.Bit(GameAction.Back) });
+        w.app.Step(new InputFrame { held = Input.Bit(GameAction.MenuBack) });
         Assert.False(w.card.IsUp);
         w.Seconds(0.15f);
         Assert.Equal(new[] { true, false }, receiver.calls);
