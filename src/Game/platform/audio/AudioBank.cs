@@ -199,9 +199,24 @@ public sealed class AudioBank : IDisposable
         _pendingMusic = -1;
         // Nothing is heard without a device, so nothing is rendered for it; a track still on the worker starts
         // as soon as it is ready.
-        if (!_output.IsAudible) _output.StartLoop(LoopVoice.Music, NoClip, 1f);
-        else if (Ready(MusicSlot(track))) _output.StartLoop(LoopVoice.Music, Clip(MusicSlot(track)), 1f);
+        if (!_output.IsAudible) _output.StartLoop(LoopVoice.Music, NoClip, _musicVolume);
+        else if (Ready(MusicSlot(track))) _output.StartLoop(LoopVoice.Music, Clip(MusicSlot(track)), _musicVolume);
         else { _output.StopLoop(LoopVoice.Music); _pendingMusic = track; }
+    }
+
+    private float _musicVolume = 1f;
+
+    /// <summary>Volume of the music voice (0..1), kept for the tracks started later too.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set
+        {
+            float v = Math.Clamp(value, 0f, 1f);
+            if (v == _musicVolume) return;
+            _musicVolume = v;
+            _output.SetLoopVolume(LoopVoice.Music, v);
+        }
     }
 
     public void StopMusic()
@@ -239,7 +254,7 @@ public sealed class AudioBank : IDisposable
                 }
             if (_pendingMusic >= 0 && Ready(MusicSlot(_pendingMusic)))
             {
-                _output.StartLoop(LoopVoice.Music, Clip(MusicSlot(_pendingMusic)), 1f);
+                _output.StartLoop(LoopVoice.Music, Clip(MusicSlot(_pendingMusic)), _musicVolume);
                 _pendingMusic = -1;
             }
             if (_pendingFootsteps && Ready(FootstepsSlot))
