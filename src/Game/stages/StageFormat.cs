@@ -229,7 +229,7 @@ public static class StageParser
                 foreach (var (k, v) in pairs)
                 {
                     if (k != "x") { d.problems.Add(new(file, ln, "grid: unknown property \"" + k + "\" (only x)")); continue; }
-                    if (!TryNumber(v, out float fx) || fx < 0 || fx != MathF.Floor(fx)) d.problems.Add(new(file, ln, "grid: x=\"" + v + "\" is not a whole number of columns"));
+                    if (!TryNumber(v, out float fx) || fx < 0 || fx > MaxWidth || fx != MathF.Floor(fx)) d.problems.Add(new(file, ln, "grid: x=\"" + v + "\" is not a whole number of columns"));
                     else gx = (int)fx;
                 }
                 var rows = new List<string>();
@@ -566,7 +566,7 @@ public static class StageParser
         {
             string row = rows[r];
             int y = d.height - 1 - r;
-            if (gx + row.Length > d.width)
+            if (row.Length > d.width - gx)
             {
                 d.problems.Add(new(d.file, rowLines[r], "grid row is " + row.Length + " long at column " + gx + ": it passes the stage's width " + d.width));
                 continue;
