@@ -7,7 +7,7 @@ namespace Knight;
 /// Turns a parsed stage into scene objects: merged ground colliders, one object per brick, the stage's
 /// objects, a death strip under the map and walls at its ends, and the tile renderer that draws it all.
 /// </summary>
-internal static class StageBuilder
+internal static partial class StageBuilder
 {
     /// <summary>The knight dies this far below the map's bottom even where no pit was placed.</summary>
     public const float DeathDepth = 3f;
@@ -38,6 +38,7 @@ internal static class StageBuilder
 
         var objects = new GameObject("Objects", root.transform);
         foreach (var o in d.objects) BuildObject(o, objects.transform, stage);
+        BuildBossParts(d, objects.transform, stage);
 
         root.SetActive(true);
         return root;
