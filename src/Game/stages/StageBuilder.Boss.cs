@@ -4,12 +4,12 @@ using Knight.Platform;
 namespace Knight;
 
 // A boss stage's parts, built once the doors exist: the boss (off until its show), its area, the key its death
-// reveals (a child of the key door it opens, as every key is), and the places its monster calls go to.
+// reveals (the named door's own key, hidden until then), and the places its monster calls go to.
 internal static partial class StageBuilder
 {
     private static void BuildBossParts(StageData d, Transform objects, GameStageCtr stage)
     {
-        StageObjectSpec? boss = null, area = null, key = null;
+        StageObjectSpec? boss = null, area = null;
         var ground = new List<Vector3>();
         var fly = new List<Vector3>();
         foreach (var o in d.objects)
@@ -18,7 +18,6 @@ internal static partial class StageBuilder
             {
                 case "boss": boss ??= o; break;
                 case "bossarea": area ??= o; break;
-                case "bosskey": key ??= o; break;
                 case "callplace":
                     if (o.Int("fly", 0) == 1) fly.Add(new Vector3(o.x + 0.5f, o.y + 0.5f, 0f));
                     else ground.Add(new Vector3(o.x + 0.5f, o.y, 0f));
@@ -34,10 +33,10 @@ internal static partial class StageBuilder
 
         if (area != null) BossShowCtr.Build(objects, new Vector3(area.x + 0.5f, area.y, 0f), area.Num("h", 8));
 
-        if (key != null)
+        var door = StageParser.BossDoor(d, boss, out _);
+        var keyGo = door != null ? KeyOfDoorAt(objects, new Vector3(door.x + 0.5f, door.y, 0f)) : null;
+        if (keyGo != null)
         {
-            var at = new Vector3(key.x + 0.5f, key.y, 0f);
-            var keyGo = BossKey.Build(KeyDoorAfter(objects, area?.x ?? boss.x) ?? objects, at);
             keyGo.SetActive(false);
             stage.obKey = keyGo;
         }
@@ -52,18 +51,18 @@ internal static partial class StageBuilder
         stage.effCreateMonster = BossFactory.MagicCircle(stage.BoxObjs);
     }
 
-    /// <summary>The nearest key door right of <paramref name="x"/>, whose key the boss leaves.</summary>
-    private static Transform? KeyDoorAfter(Transform objects, float x)
+    /// <summary>The key under the door standing at <paramref name="at"/>: every key is a child of its door.</summary>
+    private static GameObject? KeyOfDoorAt(Transform objects, Vector3 at)
     {
-        GoldDoorCtr? best = null;
         var doors = new List<GoldDoorCtr>();
         objects.gameObject.GetComponentsInChildren(doors, true);
         foreach (var door in doors)
         {
-            float dx = door.transform.position.X;
-            if (door.tp != 0 || dx <= x) continue;
-            if (best == null || dx < best.transform.position.X) best = door;
+            if (Vector3.DistanceSquared(door.transform.position, at) > 0.01f) continue;
+            var t = door.transform;
+            for (int i = 0; i < t.childCount; i++)
+                if (t.GetChild(i).gameObject.CompareTag(GCtr.tagKey)) return t.GetChild(i).gameObject;
         }
-        return best?.transform;
+        return null;
     }
 }

@@ -3,13 +3,14 @@ using System.Numerics;
 namespace Knight;
 
 /*
- * Boss stages. One boss per stage, its area before it, the key its death reveals, and a key door after it:
+ * Boss stages. One boss per stage, its area before it, and after it a key door whose key the boss holds:
  *
  *   bossarea x y [h=8]            the boss area: a column h tall that starts the fight when the knight walks in
- *   boss x y kind [ground= fly=]  kind 1, the flying boss: x y is the cell its body hovers in at home (it flies in
- *                                 from above); kind 2, the ground boss: it stands in the cell. The second boss's
- *                                 monster calls draw from ground= (five ground kinds) and fly= (two flyers)
- *   bosskey x y                   the key that appears when the boss dies; it opens the key door after the boss
+ *   boss x y kind door [ground= fly=]
+ *                                 kind 1, the flying boss: x y is the cell its body hovers in at home (it flies in
+ *                                 from above); kind 2, the ground boss: it stands in the cell. door= names the key
+ *                                 door after it: that door's key stays hidden until the boss dies. The second
+ *                                 boss's monster calls draw from ground= (five ground kinds) and fly= (two flyers)
  *   callplace x y [fly=0]         where the second boss's called monsters appear: three on the ground, three
  *                                 (fly=1) in the air
  */
@@ -78,12 +79,10 @@ public static partial class StageParser
         return true;
     }
 
-    /// <summary>A key door: the door line the boss's key opens.</summary>
-    private static bool IsKeyDoor(StageObjectSpec o) => o.kind == "door" && o.Text("opener", "key") == "key";
 
     private static void CheckBossStage(StageData d)
     {
-        StageObjectSpec? boss = null, area = null, key = null;
+        StageObjectSpec? boss = null, area = null;
         var places = new List<StageObjectSpec>();
         foreach (var o in d.objects)
         {
@@ -97,29 +96,23 @@ public static partial class StageParser
                     if (area != null) d.problems.Add(new(d.file, o.line, "second boss area (the first is on line " + area.line + ")"));
                     else area = o;
                     break;
-                case "bosskey":
-                    if (key != null) d.problems.Add(new(d.file, o.line, "second boss key (the first is on line " + key.line + ")"));
-                    else key = o;
-                    break;
                 case "callplace": places.Add(o); break;
             }
         }
         if (boss == null)
         {
             if (area != null) d.problems.Add(new(d.file, area.line, "bossarea without a boss"));
-            if (key != null) d.problems.Add(new(d.file, key.line, "bosskey without a boss"));
             foreach (var p in places) d.problems.Add(new(d.file, p.line, "callplace without the second boss"));
             return;
         }
         var tpl = BossFactory.Get(boss.Int("kind", 0))!;
         if (area == null) d.problems.Add(new(d.file, boss.line, "the boss has no area to start its fight (add \"bossarea x=.. y=..\" before it)"));
         else if (area.x >= boss.x) d.problems.Add(new(d.file, area.line, "the boss area at x=" + Fmt(area.x) + " must come before the boss (x=" + Fmt(boss.x) + ")"));
-        if (key == null) d.problems.Add(new(d.file, boss.line, "the boss has no key to leave behind (add \"bosskey x=.. y=..\")"));
-
-        StageObjectSpec? door = null;
-        foreach (var o in d.objects)
-            if (IsKeyDoor(o) && o.x > (area?.x ?? boss.x) && (door == null || o.x < door.x)) door = o;
-        if (door == null) d.problems.Add(new(d.file, boss.line, "no key door after the boss: its key must open the way on"));
+        var door = BossDoor(d, boss, out var key);
+        string name = boss.Text("door", "");
+        if (door == null) d.problems.Add(new(d.file, boss.line, "boss: no key door named \"" + name + "\" (add \"door x=.. y=.. opener=key name=" + name + "\" after the boss)"));
+        else if (area != null && door.x <= area.x) d.problems.Add(new(d.file, door.line, "the boss's door must come after its area (x=" + Fmt(area.x) + ")"));
+        if (door != null && key == null) d.problems.Add(new(d.file, boss.line, "boss: door \"" + name + "\" has no key for the boss to leave behind (add \"key x=.. y=.. door=" + name + "\")"));
 
         if (area != null && door != null && tpl.flyer) CheckArenaFloor(d, boss, (int)area.x, (int)door.x);
         if (!tpl.flyer)
@@ -128,6 +121,20 @@ public static partial class StageParser
             CheckCallPlaces(d, boss, places);
         }
         else foreach (var p in places) d.problems.Add(new(d.file, p.line, "callplace: only the second boss calls monsters"));
+    }
+
+    /// <summary>The key door the boss names, and that door's key (the one the boss's death reveals).</summary>
+    public static StageObjectSpec? BossDoor(StageData d, StageObjectSpec boss, out StageObjectSpec? key)
+    {
+        key = null;
+        string name = boss.Text("door", "");
+        StageObjectSpec? door = null;
+        foreach (var o in d.objects)
+        {
+            if (o.kind == "door" && o.Text("name", "") == name && o.Text("opener", "") == "key") door ??= o;
+            if (o.kind == "key" && o.Text("door", "") == name) key ??= o;
+        }
+        return door;
     }
 
     // The flyer plunges wherever the knight stands: a gap in the arena would swallow it with the key.
