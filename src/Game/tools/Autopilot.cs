@@ -8,7 +8,7 @@ namespace Knight;
 /// spikes it sees ahead and waiting for moving platforms. Used with --record to make the replay the tests
 /// play back; it is not part of the game.
 /// </summary>
-public sealed class Autopilot
+public sealed partial class Autopilot
 {
     private readonly List<Collider2D> _hits = new();
     private int _frame, _attackCooldown, _letGo, _jumpHeld, _jumpCooldown, _afterResults = -1, _waiting;
@@ -47,6 +47,7 @@ public sealed class Autopilot
 
         var p = knight.transform.position;
         var v = knight.rb?.velocity ?? Vector2.Zero;
+        if (FightBoss(knight, ref f)) return f;
         if (knight.Health <= 0 && !_reportedDeath) { _reportedDeath = true; Log.Info("autopilot: knight died at " + p.X.ToString("0.0") + ", " + p.Y.ToString("0.0") + " on frame " + _frame); }
         if (knight.Health > 0) _reportedDeath = false;
         if (Environment.GetEnvironmentVariable("AUTOPILOT_TRACE") != null && _frame % 10 == 0) Log.Info("autopilot: frame " + _frame + " at " + p.X.ToString("0.0") + ", " + p.Y.ToString("0.0") + " v=" + v.X.ToString("0.0") + "," + v.Y.ToString("0.0"));
