@@ -36,6 +36,7 @@ public static partial class StageParser
                     d.problems.Add(new(d.file, o.line, "boss: kind=" + o.Text("kind", "") + " is not a boss (" + BossFactory.FirstKind + " flying, " + BossFactory.LastKind + " on the ground)"));
                     return false;
                 }
+                if (o.Text("door", "").Length == 0) { d.problems.Add(new(d.file, o.line, "boss: missing property door (the name of the key door its key opens)")); return false; }
                 if (!BossCallKinds(o, out _, out _, out string why)) { d.problems.Add(new(d.file, o.line, "boss: " + why)); return false; }
                 o.footprint = BossFootprint(tpl, o.x, o.y);
                 return true;

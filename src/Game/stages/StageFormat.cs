@@ -162,7 +162,7 @@ public static partial class StageParser
         new("newMonster", 1, 2, false, new[] { "x", "y", "id" }),
         new("monster", 1, 1, false, new[] { "x", "y", "kind" }, ("devil", P.Number, "0")),
         new("spawn", 1, 1, false, new[] { "x", "y", "kinds" }, ("delay", P.Number, "1")),
-        new("boss", 1, 1, false, new[] { "x", "y", "kind", "door" }, ("ground", P.Text, ""), ("fly", P.Text, "")),
+        new("boss", 1, 1, false, new[] { "x", "y", "kind" }, ("door", P.Text, ""), ("ground", P.Text, ""), ("fly", P.Text, "")),
         new("bossarea", 1, 8, false, XY, ("h", P.Number, "8")),
         new("callplace", 1, 1, false, XY, ("fly", P.Number, "0")),
     };

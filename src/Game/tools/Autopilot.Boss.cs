@@ -10,6 +10,7 @@ namespace Knight;
 public sealed partial class Autopilot
 {
     private int _dodgeDir, _bossAttackCooldown;
+    private bool _bossDownReported;
 
     /// <summary>Distance from the boss's centre at which the knight's blow lands.</summary>
     private const float StrikeReach = 1.7f;
@@ -19,7 +20,13 @@ public sealed partial class Autopilot
         var bossGo = GCtr.stageRun?.GetComponent<GameStageCtr>()?.obBoss;
         if (bossGo == null || !bossGo.activeInHierarchy) return false;
         var boss = bossGo.GetComponent<EnemiesCtr>();
-        if (boss == null || boss.Health <= 0) return false;
+        if (boss == null) return false;
+        if (boss.Health <= 0)
+        {
+            if (!_bossDownReported) Log.Info("autopilot: the boss is down on frame " + _frame);
+            _bossDownReported = true;
+            return false;
+        }
         if (_bossAttackCooldown > 0) _bossAttackCooldown--;
 
         int dir = boss switch

@@ -47,10 +47,10 @@ public sealed partial class Autopilot
 
         var p = knight.transform.position;
         var v = knight.rb?.velocity ?? Vector2.Zero;
-        if (FightBoss(knight, ref f)) return f;
         if (knight.Health <= 0 && !_reportedDeath) { _reportedDeath = true; Log.Info("autopilot: knight died at " + p.X.ToString("0.0") + ", " + p.Y.ToString("0.0") + " on frame " + _frame); }
         if (knight.Health > 0) _reportedDeath = false;
         if (Environment.GetEnvironmentVariable("AUTOPILOT_TRACE") != null && _frame % 10 == 0) Log.Info("autopilot: frame " + _frame + " at " + p.X.ToString("0.0") + ", " + p.Y.ToString("0.0") + " v=" + v.X.ToString("0.0") + "," + v.Y.ToString("0.0"));
+        if (FightBoss(knight, ref f)) return f;
         bool still = MathF.Abs(v.Y) < 0.05f;
         _stillFrames = still ? _stillFrames + 1 : 0;
         // Standing: on something under the feet, or resting on a corner for a while (then it may jump).
