@@ -24,6 +24,15 @@ public abstract class Popup : Component
     /// <summary>Fades with the panel; optional.</summary>
     public UIGroup? boxGroup;
 
+    /// <summary>Esc / B press this one: the popup's close, back or "no" button.</summary>
+    public UIButton? backButton;
+    /// <summary>Focused when the popup opens; null: its first button.</summary>
+    public UIButton? defaultButton;
+
+    public bool acceptsFocusInput => checkClick;
+    public UIButton? firstFocus => defaultButton;
+    public virtual void FocusBack() => backButton?.Click();
+
     /// <summary>Sets the pause flag while open.</summary>
     protected virtual bool modal => true;
     /// <summary>Moves the follow camera's target away while open.</summary>
