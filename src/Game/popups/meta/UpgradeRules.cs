@@ -3,7 +3,7 @@ using Knight.Platform;
 namespace Knight;
 
 /// <summary>What a press in the upgrades popup came to.</summary>
-public enum UpgradeOutcome { NotEnoughGold, NotEnoughGems, Step, LevelUp, Bought, Selected }
+public enum UpgradeOutcome { NotEnoughGold, NotEnoughGems, Step, LevelUp, Bought, Selected, NoSuchItem }
 
 /// <summary>
 /// The rules behind the upgrades popup, apart from its widgets: one EXP step paid with gold (the tenth of a
@@ -48,7 +48,7 @@ public static class UpgradeRules
         bool[] owned = list == Weapons ? DT.PACK_WEAPON : DT.PACK_SHIELD;
         int[] price = list == Weapons ? GCtr.PW_price : GCtr.PS_price;
         int[] currency = list == Weapons ? GCtr.PW_tpPrice : GCtr.PS_tpPrice;
-        if ((uint)id >= (uint)price.Length || (uint)id >= (uint)owned.Length) return UpgradeOutcome.NotEnoughGold;
+        if ((uint)id >= (uint)price.Length || (uint)id >= (uint)owned.Length) return UpgradeOutcome.NoSuchItem;
 
         var outcome = UpgradeOutcome.Selected;
         if (!owned[id])
