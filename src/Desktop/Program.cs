@@ -18,6 +18,11 @@ public static class Program
             Console.Error.WriteLine("gilded-knight: " + error);
             return 2;
         }
+        if (options.version)
+        {
+            Console.WriteLine("gilded-knight " + GameVersion.Text);
+            return 0;
+        }
         if (options.help)
         {
             Console.WriteLine(GameOptions.Usage);
@@ -54,7 +59,7 @@ public static class Program
             ? new HeadlessBackend()
             : new RaylibBackend("Gilded Knight", InputMap.LoadOrCreate(Storage.DataDir));
         ScreenshotHandler.screenSize = backend.ScreenSize;
-        AudioBank? bank = options.headless ? null : AudioBank.Load(RaylibAudioOutput.Open());
+        AudioBank? bank = options.headless ? null : AudioBank.Load(RaylibAudioOutput.Open(), cacheDir: Path.Combine(Storage.CacheDirPath, "sounds"));
         var recording = options.record != null ? new InputReplay { seed = options.seed } : null;
         var pilot = options.autopilot ? new Autopilot() : null;
         try

@@ -27,8 +27,10 @@ public sealed class GameApp
         Scene.ResetExceptionCount();
         Rng.SetSeed(options.seed);
         Device.ForceOffline = options.offline;
+        AdSettings.FromOptions(options);
         if (options.dataDir != null) Storage.SetDataDir(options.dataDir);
         saveSystem.ResetPaths();
+        DesktopPrefs.Load(Storage.DataDirPath);
         DT.ResetToInitial();
         ResetSingletons();
 

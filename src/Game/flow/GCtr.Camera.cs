@@ -8,6 +8,8 @@ public partial class GCtr
     /// <summary>Vertical framing of the follow camera once the boot routine has run.</summary>
     public const float CameraScreenY = 0.62f;
     public static float cameraScreenY = 0.5f;
+    /// <summary>How far the knight may rise above where it stood before the view follows: a full jump barely moves it.</summary>
+    public const float CameraDeadZoneUp = 3f;
 
     /// <summary>Target orthographic size (half the visible height in world units).</summary>
     public static float cmSatus = 12f;

@@ -38,6 +38,7 @@ public static partial class GameWorld
             rig.Follow = PlayerCtr.ins?.obCmFollow?.transform;
             rig.orthographicSize = game.szCmValue;
             rig.screenY = GCtr.cameraScreenY;
+            rig.deadZoneUp = GCtr.CameraDeadZoneUp;
             rig.enabled = false; // on only while a stage is shown
             game.VCam = rig;
         }

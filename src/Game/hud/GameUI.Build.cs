@@ -48,7 +48,7 @@ public partial class GameUI
 
         var ads = Rect("panelAdsNative", t, Middle, Vector2.Zero, new Vector2(420f, 120f));
         Panel(ads, GameColors.PanelLight, 16f, 4f);
-        Label(ads.transform, "tx", Middle, Vector2.Zero, new Vector2(400f, 40f), 22f, GameColors.White, TextAlign.Center, "Sponsored");
+        PanelADCtr.Build(ads);
         panelAdsNative = ads.gameObject;
         panelAdsNative.SetActive(false);
 
@@ -64,6 +64,8 @@ public partial class GameUI
         screenColorImage = UIRect.Create("screenColor", t, root.gameObject.scene).Stretch().Add<UIImage>();
         screenColorImage.raycastTarget = false;
         screenColor = screenColorImage.gameObject;
+        // Under every HUD widget: a flash tints the play, while the numbers on top stay readable.
+        screenColor.transform.SetAsFirstSibling();
         screenColor.SetActive(false);
 
         btHand2 = new GameObject("btHand2", null, root.gameObject.scene);

@@ -20,6 +20,7 @@ public partial class PlayerCtr
         float dt = Time.deltaTime;
 
         ReadStick();
+        AgeKeptJumpPress(dt);
         GameUI.ins?.SetBGRMove(false);
         if (!isHit && delaySkill <= 0f && rb != null && rb.bodyType == RigidbodyType2D.Dynamic)
             rb.velocity = new Vector2(WallAhead(dirX) ? 0f : dirX * speed, rb.velocity.Y);
@@ -98,9 +99,12 @@ public partial class PlayerCtr
                 RequestAnim(isCalves ? GCtr.animIdleCalves : GCtr.animIdle, 1f, true);
             }
             jumpNum = 0;
+            NoteGrounded();
+            FireKeptJump();
         }
         else
         {
+            NoteAirborne(Time.deltaTime);
             isJunpdown = true;
             AudioCtr.PLAYWALK(false);
             RequestAnim(isCalves ? GCtr.animJumpCalves : GCtr.animJump, AirTimeScale, false);
@@ -123,7 +127,9 @@ public partial class PlayerCtr
     /// <summary>From the ground, or the one double jump after exactly one jump.</summary>
     public void SetJump()
     {
-        if ((!IsGrounded() && jumpNum != 1) || isHit || isFreezed) return;
+        bool refused = !IsGrounded() && jumpNum != 1 && !InCoyoteTime;
+        if (refused) KeepJumpPress();
+        if (refused || isHit || isFreezed) return;
         RequestAnim(isCalves ? GCtr.animIdleCalves : GCtr.animIdle, 1f, true);
         isAttack = false;
         AudioCtr.Plays(NameSd._jumpUp, 1f);

@@ -160,6 +160,7 @@ public partial class PlayerCtr
         for (int i = 0; i < bone.Length; i++) bone[i]?.SetActive(false);
         delayHit = 0f; isFreezed = false; jumpNum = 0; isAttack = false; isHit = false;
         dirX = 0f; dirXTemp = 0f;
+        ForgetJumpAssist();
         RequestAnim(GCtr.animIdle, 1f, true);
 
         Health = MaxHealth;
@@ -171,6 +172,8 @@ public partial class PlayerCtr
         var stage = GCtr.stageRun?.GetComponent<GameStageCtr>();
         if (stage != null) transform.position = stage.pointStar;
         if (obCmFollow != null) obCmFollow.transform.position = transform.position;
+        // The knight was moved: the view is placed on it, never glided across the stage from where it died.
+        GCtr.ins?.VCam?.SnapNextStep();
 
         if (rb != null) rb.bodyType = RigidbodyType2D.Dynamic;
         if (bodyCollider != null) bodyCollider.enabled = true;

@@ -163,8 +163,24 @@ public partial class SoulCtr : Component
         speed = Rng.Range(25f, 35f);
         _from = transform.localPosition;
         _offset = new Vector3(Rng.Range(-15f, 15f), Rng.Range(-15f, 15f), 0f);
+        _offset = KeepOutOfGround(transform.position, _offset);
         _scatterT = 0f;
     }
+
+    // The scatter stops short of any ground in its way, so no soul sinks into the floor or a wall.
+    private static Vector3 KeepOutOfGround(Vector3 from, Vector3 offset)
+    {
+        var d = new Vector2(offset.X, offset.Y);
+        float len = d.Length();
+        if (len <= 0f) return offset;
+        var dir = d / len;
+        var hit = Physics2D.Raycast(new Vector2(from.X, from.Y), dir, len + SoulRadius, Layers.Mask(Layers.Ground));
+        if (!hit) return offset;
+        float keep = MathF.Max(0f, hit.distance - SoulRadius);
+        return new Vector3(dir * keep, 0f);
+    }
+
+    private const float SoulRadius = 0.6f;
 
     protected internal override void Update()
     {

@@ -303,6 +303,8 @@ public sealed class PCompleteds : Popup, IAdReceiver
         p.btGoHome = PopupLook.Button("btGoHome", pt, "HOME", new Vector2(-150f, 210f), new Vector2(240f, 96f), GameColors.Orange, p.BtGoHome).gameObject;
         p.btNext = PopupLook.Button("btNext", pt, "NEXT", new Vector2(150f, 210f), new Vector2(240f, 96f), GameColors.Lime, p.BtNext).gameObject;
         p.btNext.transform.GetChild(1).gameObject.GetComponent<UIText>()!.color = GameColors.Outline;
+        p.defaultButton = p.btNext.GetComponent<UIButton>();
+        p.backButton = p.btGoHome.GetComponent<UIButton>();
 
         p.btGift = PopupLook.Button("btGift", go.transform, "", new Vector2(470f, 10f), new Vector2(150f, 190f), GameColors.Cyan, p.BtGetGift);
         var gt = p.btGift.transform;

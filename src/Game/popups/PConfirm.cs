@@ -57,7 +57,8 @@ public sealed class PConfirm : Popup
         p.txContent = PopupLook.Label("txContent", panel.transform, "", new Vector2(0f, -30f), new Vector2(560f, 150f), 34f, GameColors.White);
         p.txContent.wrap = true;
         PopupLook.Button("btYes", panel.transform, "YES", new Vector2(-140f, 110f), new Vector2(220f, 86f), GameColors.Red, p.BtYes);
-        PopupLook.Button("btNo", panel.transform, "NO", new Vector2(140f, 110f), new Vector2(220f, 86f), GameColors.GemTeal, p.BtNoAnswer);
+        // "No" is the safe answer: it is focused first and Esc gives it.
+        p.backButton = p.defaultButton = PopupLook.Button("btNo", panel.transform, "NO", new Vector2(140f, 110f), new Vector2(220f, 86f), GameColors.GemTeal, p.BtNoAnswer);
         return go;
     }
 }

@@ -58,6 +58,7 @@ public partial class PCtr : Component
         p.prePopDailyRewards = PDailyRewards.Build;
         p.prePopLuckySpin = PLuckySpin.Build;
         p.prePopTreasure = PTreasures.Build;
+        p.prePopSetting = PSettings.Build;
         return p;
     }
 

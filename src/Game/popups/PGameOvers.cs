@@ -53,9 +53,9 @@ public sealed class PGameOvers : Popup
         PopupLook.AddPanel("ribbon", pt, new Vector2(0f, -210f), new Vector2(440f, 86f), GameColors.Red, 24f, 6f);
         PopupLook.Label("title", pt, "GAME OVER", new Vector2(0f, -212f), new Vector2(420f, 70f), 50f, GameColors.White);
         p.txStage = PopupLook.Label("txStage", pt, "", new Vector2(0f, -90f), new Vector2(500f, 60f), 40f, GameColors.Gold);
-        PopupLook.Button("btRepplay", pt, "REPLAY", new Vector2(-140f, 90f), new Vector2(240f, 100f), GameColors.Lime, p.BtRepplay)
-            .transform.GetChild(1).gameObject.GetComponent<UIText>()!.color = GameColors.Outline;
-        PopupLook.Button("btGoHome", pt, "HOME", new Vector2(140f, 90f), new Vector2(240f, 100f), GameColors.Orange, p.BtGoHome);
+        p.defaultButton = PopupLook.Button("btRepplay", pt, "REPLAY", new Vector2(-140f, 90f), new Vector2(240f, 100f), GameColors.Lime, p.BtRepplay);
+        p.defaultButton.transform.GetChild(1).gameObject.GetComponent<UIText>()!.color = GameColors.Outline;
+        p.backButton = PopupLook.Button("btGoHome", pt, "HOME", new Vector2(140f, 90f), new Vector2(240f, 100f), GameColors.Orange, p.BtGoHome);
         return go;
     }
 }

@@ -8,7 +8,7 @@ namespace Knight;
 /// The home screen shown between stages: the campaign position, lives, gold and gems, and the Play button that
 /// starts the next stage of the campaign.
 /// </summary>
-public partial class PHome : Component
+public partial class PHome : Component, IFocusScope
 {
     public static PHome? ins;
 
@@ -56,10 +56,12 @@ public partial class PHome : Component
         // The stage list is read after the home screen is built, so keep the bound in step with it.
         LCtr.maxStage = GCtr.totalStage.Count - 1;
         RefreshCounters();
-        // A modal popup over the home screen has the keys, not the Play button.
-        if (PCtr.gamePause) return;
-        if (Input.GetDown(GameAction.Confirm) || Input.GetDown(GameAction.Jump)) BtPlay(false);
     }
+
+    // The keys move the focus over the home screen's buttons (Play first); Esc opens the settings.
+    public bool acceptsFocusInput => true;
+    public UIButton? firstFocus => btPlay.GetComponentInChildren<UIButton>();
+    public void FocusBack() => PCtr._PSettings(true);
 
     private void RefreshCounters()
     {

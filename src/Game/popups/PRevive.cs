@@ -91,7 +91,8 @@ public sealed class PRevive : Popup
         lifeLabel.text = "-1 LIFE";
         lifeLabel.color = GameColors.Outline;
         p.btAd = PopupLook.Button("btAd", pt, "VIDEO", new Vector2(150f, 80f), new Vector2(250f, 100f), GameColors.Cyan, p.BtYes);
-        PopupLook.Button("btNo", pt, "NO THANKS", new Vector2(0f, 190f), new Vector2(260f, 72f), GameColors.PanelLight, p.BtNo, 28f);
+        p.defaultButton = p.btLife;
+        p.backButton = PopupLook.Button("btNo", pt, "NO THANKS", new Vector2(0f, 190f), new Vector2(260f, 72f), GameColors.PanelLight, p.BtNo, 28f);
         return go;
     }
 }

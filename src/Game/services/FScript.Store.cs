@@ -1,9 +1,7 @@
 namespace Knight;
 
-// The native advert, banner and store link arrive with the advert services; until then nothing is loaded.
+// The store link arrives with the platform opener; until then nothing is opened.
 public partial class FScript
 {
-    public static bool IsLoadAdNative() => false;
-    public static void HideBanner() { }
     public static void OpenLink() { }
 }

@@ -10,14 +10,28 @@ public partial class NC : Component
     /// <summary>Names started so far, in order (each at most once per run).</summary>
     public readonly List<string> started = new();
 
-    protected internal override void Awake() { ins ??= this; }
+    protected internal override void Awake()
+    {
+        ins ??= this;
+        if (ins == this) AwakeAds();
+    }
 
-    /// <summary>The start-up switch. Services arrive one by one; until then a start is only recorded and logged.</summary>
+    protected internal override void OnDestroy() { if (ins == this) ins = null; }
+
+    protected internal override void Update() => TickAds(Time.unscaledDeltaTime);
+
+    /// <summary>
+    /// The start-up switch. The house adverts need no network, so only the offline switch stops them; the
+    /// other services start only with network reachability.
+    /// </summary>
     public void firstLoad(string? sw)
     {
-        if (string.IsNullOrEmpty(sw) || !FScript.checkConect()) return;
+        if (string.IsNullOrEmpty(sw)) return;
+        bool reachable = sw == "ads" ? AdSettings.Online : FScript.checkConect();
+        if (!reachable) return;
         if (started.Contains(sw)) return;
         started.Add(sw);
         Log.Info("services: " + sw + " started");
+        if (sw == "ads") StartAds();
     }
 }

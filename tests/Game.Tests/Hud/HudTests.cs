@@ -444,7 +444,7 @@ public class HomeScreenTests
         f.Step(HudFixture.Holding(GameAction.Confirm));
         Assert.Equal(1, FlowRequests.transitionCount);
         f.Step();
-        f.Step(HudFixture.Holding(GameAction.Jump));
+        f.Step(HudFixture.Holding(GameAction.MenuPress, GameAction.Jump));
         Assert.Equal(2, FlowRequests.transitionCount);
         Assert.Empty(f.knight.calls);
 

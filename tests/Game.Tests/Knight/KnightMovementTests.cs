@@ -40,7 +40,8 @@ public class KnightMovementTests
         using var w = new KnightWorld();
         var k = w.knight;
         k.transform.position = new Vector3(0f, 8f, 0f);
-        w.Step(3);
+        // Past the forgiving window after leaving the ground (0.1 s), where only the plain rule is left.
+        w.Step(10);
         Assert.False(k.IsGrounded());
         k.SetJump();
         Assert.Equal(0, k.jumpNum);

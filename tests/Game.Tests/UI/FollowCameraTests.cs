@@ -104,4 +104,42 @@ public class FollowCameraTests : IDisposable
         Assert.Equal(Vector2.Zero, _camera.shakeOffset);
         Assert.Equal(_camera.transform.position.X, _camera.viewCenter.X);
     }
+    // Rig with the stage's dead zone, settled on a target standing at height 0.
+    private void StandingAt0()
+    {
+        _rig.Follow = _target;
+        _rig.deadZoneUp = 3f;
+        _rig.targetGrounded = true;
+        _target.position = Vector3.Zero;
+        Frames(1);
+    }
+
+    [Theory]
+    [InlineData(2.5f, false, 0f)]   // a hop in the air inside the zone: the view holds
+    [InlineData(5f, false, 2f)]     // rising past the zone: the view follows the part above it
+    [InlineData(-4f, false, -4f)]   // dropping below where it stood (a pit): the view follows at once
+    [InlineData(2.5f, true, 2.5f)]  // standing on a higher ledge: framed there again
+    public void Vertical_dead_zone_holds_the_view_for_hops_but_not_for_ledges_or_falls(float y, bool grounded, float framedY)
+    {
+        StandingAt0();
+        _target.position = new Vector3(0f, y, 0f);
+        _rig.targetGrounded = grounded;
+
+        Frames(300);
+
+        Assert.Equal(framedY, _camera.transform.position.Y, 2);
+    }
+
+    [Fact]
+    public void A_moved_target_is_placed_on_at_the_next_step_not_glided_to()
+    {
+        StandingAt0();
+        _rig.dampingY = 0.3f;
+        _target.position = new Vector3(-30f, 12f, 0f); // a revive far from where the knight fell
+
+        _rig.SnapNextStep();
+        Frames(1);
+
+        Assert.Equal(new Vector3(-30f, 12f, 0f), _camera.transform.position);
+    }
 }

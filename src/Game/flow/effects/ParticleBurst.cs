@@ -21,6 +21,10 @@ public sealed class ParticleBurst : Renderer
     private readonly Particle[] _parts;
     private readonly Vector2[] _bolt = new Vector2[10];
     private float _t, _boltTimer;
+    // Height of the ground under the burst, relative to its origin; falling pieces come to rest on it.
+    private float _floor = float.NegativeInfinity;
+    private bool _floorPending;
+    private const float FloorSearch = 30f;
 
     public ParticleBurst(EffectStyle style)
     {
@@ -37,6 +41,9 @@ public sealed class ParticleBurst : Renderer
     {
         base.OnEnable();
         _t = 0f;
+        // A reused slot is moved only after it is switched on, so the ground is looked for on the first step.
+        _floorPending = style.gravity < 0f;
+        _floor = float.NegativeInfinity;
         var s = style;
         for (int i = 0; i < _parts.Length; i++)
         {
@@ -60,6 +67,7 @@ public sealed class ParticleBurst : Renderer
         float dt = Time.deltaTime;
         _t += dt;
         if (_t >= style.life) { gameObject.SetActive(false); return; }
+        if (_floorPending) FindFloor();
         float keep = MathF.Max(0f, 1f - style.drag * dt);
         for (int i = 0; i < _parts.Length; i++)
         {
@@ -68,6 +76,15 @@ public sealed class ParticleBurst : Renderer
             q.v *= keep;
             q.p += q.v * dt;
             q.rot += q.spin * dt;
+            float rest = _floor + q.size * 0.5f;
+            if (q.p.Y < rest)
+            {
+                // A small, dull bounce, then the piece slides to a stop and fades where it lies.
+                q.p.Y = rest;
+                if (q.v.Y < 0f) q.v.Y *= -0.3f;
+                q.v.X *= 0.6f;
+                q.spin *= 0.6f;
+            }
         }
         if (style.boltHeight > 0f)
         {
@@ -76,6 +93,19 @@ public sealed class ParticleBurst : Renderer
             if (_boltTimer <= 0f) RollBolt();
         }
     }
+
+    private void FindFloor()
+    {
+        _floorPending = false;
+        var o = transform.position;
+        float scale = MathF.Abs(transform.lossyScale.X);
+        if (scale <= 0f) return;
+        var hit = Physics2D.Raycast(new Vector2(o.X, o.Y), new Vector2(0f, -1f), FloorSearch, Layers.Mask(Layers.Ground));
+        if (hit) _floor = (hit.point.Y - o.Y) / scale;
+    }
+
+    /// <summary>Where the ground under the burst is, relative to its origin (negative infinity when there is none).</summary>
+    public float floorOffset => _floor;
 
     private void RollBolt()
     {

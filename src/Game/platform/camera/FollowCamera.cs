@@ -25,6 +25,15 @@ public sealed class FollowCamera : Component
     /// <summary>Where the target appears, as fractions of the screen from the top-left.</summary>
     public float screenX = 0.5f, screenY = 0.5f;
 
+    /// <summary>
+    /// Vertical dead zone, in world units above the height the target last stood at. While the target is off
+    /// the ground (<see cref="targetGrounded"/> false) the view holds its height until the target rises past the
+    /// zone or drops below where it stood, so a hop never bobs the view. 0 follows the height at all times.
+    /// </summary>
+    public float deadZoneUp;
+    /// <summary>Whether the target stands on something this frame; whoever moves the target keeps it up to date.</summary>
+    public bool targetGrounded = true;
+
     /// <summary>Shake strength; the shake holds at this strength until the game sets it back to 0.</summary>
     public float amplitudeGain;
     /// <summary>How fast the shake wanders; 1 is the rig's own pace.</summary>
@@ -52,6 +61,9 @@ public sealed class FollowCamera : Component
     private float _size = 10f;
     private bool _sizeSet, _snapPending = true;
     private float _noiseTime;
+    // The height the view frames: the target's, held while it is in the air inside the dead zone.
+    private float _anchorY;
+    private bool _anchorSet;
 
     private Camera? Cam => camera ??= GetComponent<Camera>() ?? Camera.main;
 
@@ -72,6 +84,12 @@ public sealed class FollowCamera : Component
 
     protected internal override void OnEnable() => _snapPending = true;
 
+    /// <summary>
+    /// Places the view on the target at the next camera step instead of gliding there: for a target that was
+    /// moved (a revive, a stage start), so the old view never passes over the new spot.
+    /// </summary>
+    public void SnapNextStep() => _snapPending = true;
+
     protected internal override void OnDisable()
     {
         var c = Cam;
@@ -83,6 +101,8 @@ public sealed class FollowCamera : Component
     {
         var c = Cam;
         if (c == null || Follow == null) return;
+        _anchorY = Follow.position.Y;
+        _anchorSet = true;
         var goal = Goal(c);
         c.transform.position = new Vector3(goal, c.transform.position.Z);
         _snapPending = false;
@@ -118,11 +138,21 @@ public sealed class FollowCamera : Component
     private Vector2 Goal(Camera c)
     {
         var t = Follow!.position;
+        t.Y = FramedHeight(t.Y);
         // The camera sits opposite to the framing offset: a target low on the screen means a camera above it.
         var goal = new Vector2(
             t.X - (screenX - 0.5f) * 2f * c.halfWidth,
             t.Y + (screenY - 0.5f) * 2f * c.orthographicSize);
         return Clamp(c, goal);
+    }
+
+    private float FramedHeight(float y)
+    {
+        if (deadZoneUp <= 0f || !_anchorSet || targetGrounded) _anchorY = y;
+        else if (y < _anchorY) _anchorY = y;
+        else if (y > _anchorY + deadZoneUp) _anchorY = y - deadZoneUp;
+        _anchorSet = true;
+        return _anchorY;
     }
 
     private Vector2 Clamp(Camera c, Vector2 p)

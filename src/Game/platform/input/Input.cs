@@ -5,7 +5,11 @@ namespace Knight.Platform;
 /// <summary>The named actions every control scheme maps to.</summary>
 public enum GameAction
 {
-    MoveLeft, MoveRight, Jump, Attack, Skill, Hand, Potion, Back, Confirm, Screenshot, Count
+    MoveLeft, MoveRight, Jump, Attack, Skill, Hand, Potion, Back, Confirm, Screenshot,
+    // Moving the focus between menu buttons, pressing it and backing out: their own actions, because the
+    // knight's keys overlap them (Up is a jump, B is the hand) and a menu must not press what it moves over.
+    MenuUp, MenuDown, MenuLeft, MenuRight, MenuPress, MenuBack,
+    Count
 }
 
 /// <summary>One frame of input as the game sees it: the replay files store exactly this.</summary>
@@ -27,6 +31,10 @@ public struct InputFrame
 public static class Input
 {
     private static InputFrame _now, _prev;
+    // Actions a menu has taken: they stay hidden from the game until released, so a key that closed a popup
+    // does not also act on what is under it. Axis blocking lasts one frame (the menu blocks again each frame).
+    private static uint _taken;
+    private static bool _axisTaken;
 
     public static InputFrame current => _now;
 
@@ -34,11 +42,26 @@ public static class Input
     {
         _prev = _now;
         _now = frame;
+        _taken &= frame.held;
+        _axisTaken = false;
     }
 
-    public static void Reset() { _now = default; _prev = default; }
+    public static void Reset() { _now = default; _prev = default; _taken = 0; _axisTaken = false; }
 
-    public static bool Get(GameAction a) => (_now.held & (1u << (int)a)) != 0;
+    /// <summary>Hides one held action from everyone else until it is released.</summary>
+    public static void Take(GameAction a) => _taken |= _now.held & (1u << (int)a);
+
+    /// <summary>Hides every held action (until released) and the stick (this frame): a menu has the input.</summary>
+    public static void TakeAll()
+    {
+        _taken |= _now.held;
+        _axisTaken = true;
+    }
+
+    /// <summary>Held, taken or not: a menu's own held arrow keeps repeating after the menu took it.</summary>
+    internal static bool HeldRaw(GameAction a) => (_now.held & (1u << (int)a)) != 0;
+
+    public static bool Get(GameAction a) => (_now.held & ~_taken & (1u << (int)a)) != 0;
     public static bool GetDown(GameAction a) => Get(a) && (_prev.held & (1u << (int)a)) == 0;
     public static bool GetUp(GameAction a) => !Get(a) && (_prev.held & (1u << (int)a)) != 0;
 
@@ -48,7 +71,7 @@ public static class Input
         get
         {
             float k = (Get(GameAction.MoveRight) ? 1f : 0f) - (Get(GameAction.MoveLeft) ? 1f : 0f);
-            return k != 0 ? k : _now.axisX;
+            return k != 0 ? k : _axisTaken ? 0f : _now.axisX;
         }
     }
 

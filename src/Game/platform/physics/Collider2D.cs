@@ -56,6 +56,9 @@ public partial class Collider2D : Component
     internal Body? ownBody;
     internal int cachedLayer = -1;
     internal bool cachedTrigger;
+    // Trigger search bookkeeping: the last search that found it, and whether it sat in the still grid.
+    internal int gridStamp;
+    internal bool inStillGrid;
 
     // The fixture's shape in the frame of the body that carries it.
     internal Vector2 localCenter, halfSize;

@@ -53,8 +53,6 @@ public sealed class PhysicsWorld : IFrameSystem
         world = new World(Rigidbody2D.A(gravity * gravityMultiplier));
         for (int i = 0; i < 32; i++) _collisionMask[i] = -1;
         _queryCallback = OnQueryFixture;
-        _triggerCallback = OnTriggerCandidate;
-        _solidCallback = OnSolidCandidate;
         world.ContactManager.ContactFilter = SolidPairsOnly;
     }
 
@@ -254,6 +252,7 @@ public sealed class PhysicsWorld : IFrameSystem
         if (!c.inWorld) return;
         ReleasePairs(c);
         c.inWorld = false;
+        if (c.inStillGrid) { _stillDirty = true; c.inStillGrid = false; }
         _colliders.Remove(c);
         var rb = c.rb;
         if (rb != null)
@@ -277,6 +276,8 @@ public sealed class PhysicsWorld : IFrameSystem
     private void Refit(Collider2D c, bool force)
     {
         var box = c.ComputeWorldBox();
+        if (c.inStillGrid && (force || !SameBox(box, c.worldBox) || c.cachedLayer != c.gameObject.layer || c.cachedTrigger != c.isTrigger))
+            _stillDirty = true;
         c.worldBox = box;
         Body body;
         Vector2 lc; float la;
@@ -334,6 +335,8 @@ public sealed class PhysicsWorld : IFrameSystem
 
     // Tolerances sit well above float noise at stage coordinates (hundreds of units) so a body that merely
     // moved never rebuilds its fixtures, and well below anything a player could see.
+    private static bool SameBox(in Box a, in Box b) => a.center == b.center && a.half == b.half && a.angle == b.angle;
+
     private static bool Near(Vector2 a, Vector2 b, float tol) => MathF.Abs(a.X - b.X) <= tol && MathF.Abs(a.Y - b.Y) <= tol;
 
     private static PolygonShape MakeBox(Vector2 half, Vector2 center, float angle, float cut)
@@ -498,15 +501,7 @@ public sealed class PhysicsWorld : IFrameSystem
         }
         FindTriggerPairs();
 
-        // The engine's contact list keeps its order from frame to frame, so this is close to linear; the
-        // framework sort would also cost a delegate per call.
-        for (int s = 1; s < _next.Count; s++)
-        {
-            var x = _next[s];
-            int k = s - 1;
-            while (k >= 0 && _next[k].key > x.key) { _next[k + 1] = _next[k]; k--; }
-            _next[k + 1] = x;
-        }
+        SortByKey(_next);
 
         // Merge last frame's sorted pairs with this frame's.
         int i = 0, j = 0;
@@ -529,52 +524,143 @@ public sealed class PhysicsWorld : IFrameSystem
         _next.Clear();
     }
 
+    // Pair keys are unique, so any sort gives the same order. Sorting the bare keys with their indices uses the
+    // framework's primitive sort, which needs no comparer (a comparer-based sort makes a delegate per call).
+    private long[] _sortKeys = new long[256];
+    private int[] _sortIndex = new int[256];
+    private readonly List<Pair> _sorted = new();
+
+    private void SortByKey(List<Pair> list)
+    {
+        int n = list.Count;
+        if (n < 2) return;
+        if (_sortKeys.Length < n) { _sortKeys = new long[n * 2]; _sortIndex = new int[n * 2]; }
+        bool inOrder = true;
+        for (int i = 0; i < n; i++)
+        {
+            long k = list[i].key;
+            if (i > 0 && k < _sortKeys[i - 1]) inOrder = false;
+            _sortKeys[i] = k; _sortIndex[i] = i;
+        }
+        if (inOrder) return;
+        _sortKeys.AsSpan(0, n).Sort(_sortIndex.AsSpan(0, n));
+        _sorted.Clear();
+        for (int i = 0; i < n; i++) _sorted.Add(list[_sortIndex[i]]);
+        list.Clear();
+        for (int i = 0; i < n; i++) list.Add(_sorted[i]);
+    }
+
     // Trigger overlaps are found here rather than by the engine's sensors, for two reasons: the engine makes
     // no contact unless one side is dynamic, yet a kinematic projectile must notice static scenery; and its
     // sensor test allocates on every update. A trigger pair needs one side on a moving (dynamic or
     // kinematic) body, as solid contacts do.
-    private Collider2D? _triggerProbe;
-    private readonly QueryReportFixtureDelegate _triggerCallback;
-    private readonly QueryReportFixtureDelegate _solidCallback;
-
     // Stages hold hundreds of still triggers (pickups, vases, signs) and only a handful of moving things, so the
     // search starts from whatever moves: a moving trigger looks for anything it touches, a moving solid looks
     // for still triggers. Still against still never changes and is never searched.
+    //
+    // Candidates come from two spatial grids split by layer and trigger flag: the moving colliders, filed anew
+    // each frame, and the still ones, filed again only when one of them changed. A probe walks only the
+    // channels its layer touches, so packed crowds on layers that ignore each other cost nothing, and the work
+    // grows with what moves rather than with its square. Which pairs are found does not depend on the order
+    // they are found in: the pairs are sorted by collider ids before anything is dispatched.
+    private readonly ColliderGrid _movingGrid = new(), _stillGrid = new();
+    private readonly List<Collider2D> _movers = new();
+    private readonly List<Collider2D> _found = new();
+    private bool _stillDirty = true;
+    private int _searchStamp;
+
     private void FindTriggerPairs()
     {
+        _movingGrid.Clear();
+        _movers.Clear();
+        bool rebuildStill = _stillDirty;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.fixtureBody == null || !c.fixtureBody.Enabled || c.fixtureBody.BodyType == BodyType.Static) continue;
-            _triggerProbe = c;
+            var body = c.fixtureBody;
+            bool live = body != null && body.Enabled;
+            bool still = live && body!.BodyType == BodyType.Static;
+            if (still != c.inStillGrid) rebuildStill = true;
+            if (!live || still) continue;
             c.worldBox.GetAabb(out var lo, out var hi);
-            var aabb = new AABB(Rigidbody2D.A(lo), Rigidbody2D.A(hi));
-            world.QueryAABB(c.isTrigger ? _triggerCallback : _solidCallback, ref aabb);
+            _movingGrid.Add(c, ColliderGrid.Channel(c.gameObject.layer, c.isTrigger), lo, hi);
+            _movers.Add(c);
         }
-        _triggerProbe = null;
+        if (rebuildStill) RebuildStillGrid();
+
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            var me = _movers[i];
+            me.worldBox.GetAabb(out var lo, out var hi);
+            uint layers = (uint)_collisionMask[me.gameObject.layer & 31];
+            int stamp = ++_searchStamp;
+            _found.Clear();
+            if (me.isTrigger)
+            {
+                ulong reach = Reach(layers, solids: true, triggers: true);
+                QueryChannels(_movingGrid, reach, lo, hi, stamp);
+                QueryChannels(_stillGrid, reach, lo, hi, stamp);
+                for (int k = 0; k < _found.Count; k++) TestFromTrigger(me, _found[k]);
+            }
+            else
+            {
+                QueryChannels(_stillGrid, Reach(layers, solids: false, triggers: true), lo, hi, stamp);
+                for (int k = 0; k < _found.Count; k++) TestFromSolid(me, _found[k]);
+            }
+        }
+        _found.Clear();
     }
 
-    private bool OnTriggerCandidate(Fixture f)
+    private void RebuildStillGrid()
     {
-        var me = _triggerProbe!;
-        if (f.Tag is not Collider2D other || !other.inWorld || other.fixtureBody == me.fixtureBody) return true;
+        _stillGrid.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var body = c.fixtureBody;
+            c.inStillGrid = body != null && body.Enabled && body.BodyType == BodyType.Static;
+            if (!c.inStillGrid) continue;
+            c.worldBox.GetAabb(out var lo, out var hi);
+            _stillGrid.Add(c, ColliderGrid.Channel(c.gameObject.layer, c.isTrigger), lo, hi);
+        }
+        _stillDirty = false;
+    }
+
+    // The grid channels (layer × trigger flag) a probe touching these layers may meet.
+    private static ulong Reach(uint layers, bool solids, bool triggers)
+    {
+        ulong r = 0;
+        for (int l = 0; layers != 0; l++, layers >>= 1)
+        {
+            if ((layers & 1) == 0) continue;
+            if (solids) r |= 1UL << ColliderGrid.Channel(l, false);
+            if (triggers) r |= 1UL << ColliderGrid.Channel(l, true);
+        }
+        return r;
+    }
+
+    private void QueryChannels(ColliderGrid grid, ulong reach, Vector2 lo, Vector2 hi, int stamp)
+    {
+        ulong ch = reach & grid.occupied;
+        for (int c = 0; ch != 0; c++, ch >>= 1)
+            if ((ch & 1) != 0) grid.Query(c, lo, hi, stamp, _found);
+    }
+
+    private void TestFromTrigger(Collider2D me, Collider2D other)
+    {
+        if (other == me || !other.inWorld || other.fixtureBody == me.fixtureBody) return;
         // Two moving triggers: found from the older one.
-        if (other.isTrigger && other.fixtureBody!.BodyType != BodyType.Static && other.id < me.id) return true;
-        if (!LayersTouch(me.gameObject.layer, other.gameObject.layer)) return true;
-        if (!Geometry.Overlap(me.worldBox, other.worldBox)) return true;
+        if (other.isTrigger && other.fixtureBody!.BodyType != BodyType.Static && other.id < me.id) return;
+        if (!Geometry.Overlap(me.worldBox, other.worldBox)) return;
         AddPair(me, other, true, Vector2.Zero);
-        return true;
     }
 
-    private bool OnSolidCandidate(Fixture f)
+    private void TestFromSolid(Collider2D me, Collider2D other)
     {
-        var me = _triggerProbe!;
-        if (f.Tag is not Collider2D other || !other.inWorld || !other.isTrigger || other.fixtureBody == me.fixtureBody) return true;
-        if (other.fixtureBody!.BodyType != BodyType.Static) return true; // a moving trigger finds this pair itself
-        if (!LayersTouch(me.gameObject.layer, other.gameObject.layer)) return true;
-        if (!Geometry.Overlap(me.worldBox, other.worldBox)) return true;
+        if (!other.inWorld || !other.isTrigger || other.fixtureBody == me.fixtureBody) return;
+        if (other.fixtureBody!.BodyType != BodyType.Static) return; // a moving trigger finds this pair itself
+        if (!Geometry.Overlap(me.worldBox, other.worldBox)) return;
         AddPair(me, other, true, Vector2.Zero);
-        return true;
     }
 
     private static bool SolidPairsOnly(Fixture a, Fixture b) => !a.IsSensor && !b.IsSensor;

@@ -69,10 +69,12 @@ public sealed class UIButton : Component, IPointerHandler
     public float pressedDarken = 0.82f;
 
     private bool _held, _over;
+    // Frames left of the pushed-in look after a key or pad press, so the press shows like a click.
+    internal int keyPressFrames;
 
     /// <summary>The pointer is down on this button and still over it.</summary>
     public bool isPressed => _held && _over;
-    internal bool showsPressed => _held && _over && IsInteractable();
+    internal bool showsPressed => (_held && _over || keyPressFrames > 0) && IsInteractable();
 
     public UIRect rect => GetComponent<UIRect>() ?? gameObject.AddComponent<UIRect>();
 
@@ -94,7 +96,7 @@ public sealed class UIButton : Component, IPointerHandler
 
     public void OnPointerCancel() { _held = _over = false; }
 
-    protected internal override void OnDisable() { _held = _over = false; }
+    protected internal override void OnDisable() { _held = _over = false; keyPressFrames = 0; }
 
     /// <summary>Clicks as if pressed and released (keyboard shortcuts, bots, tests); ignored when not interactable.</summary>
     public void Click()

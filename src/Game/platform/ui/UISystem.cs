@@ -9,7 +9,7 @@ namespace Knight.Platform;
 ///
 /// A press goes to the topmost pointer target under it (widgets with <c>raycastTarget</c>, and objects with an
 /// <see cref="IPointerHandler"/>): later canvases over earlier ones, children over parents, later siblings
-/// over earlier ones, clipped by scroll views. The handler is the first one found on that object or above it;
+/// over earlier ones, clipped by scroll views. After the pointer, <see cref="focus"/> takes the keys for the topmost popup. The handler is the first one found on that object or above it;
 /// a target without one still swallows the press. Dragging more than <see cref="dragThreshold"/> pixels hands a
 /// press over to the scroll view around it, which cancels the button that had it.
 /// </summary>
@@ -32,13 +32,16 @@ public sealed class UISystem
     public bool pointerOverUI { get; private set; }
     /// <summary>The handler holding the current press, if any.</summary>
     public IPointerHandler? pressed => _pressed;
+    /// <summary>Keyboard and gamepad focus over the topmost popup's buttons.</summary>
+    public readonly UIFocus focus = new();
 
     private UISystem(Scene scene) { _scene = scene; }
 
-    /// <summary>Creates the scene's UI input router and makes it <see cref="Active"/>.</summary>
+    /// <summary>Creates the scene's UI input router (and its focus highlight) and makes it <see cref="Active"/>.</summary>
     public static UISystem Install(Scene scene)
     {
         if (Active != null && Active._scene == scene) return Active;
+        new GameObject("Focus ring", null, scene).AddComponent<FocusRing>();
         return Active = new UISystem(scene);
     }
 
@@ -77,6 +80,10 @@ public sealed class UISystem
             _dragCandidate = null;
             if (h != null) Safe(h, 2, p);
         }
+
+        // Clicks may have opened or closed popups; the focus looks at what is showing now.
+        Gather();
+        focus.Process(_targets, HitIndex(p));
     }
 
     /// <summary>The topmost pointer target at a canvas point, or null.</summary>

@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace Knight.Platform;
+
+/// <summary>
+/// A uniform spatial hash of colliders, split into channels (layer × trigger flag) so a search only walks
+/// the channels its layer can touch. Used for the trigger search: every frame the moving colliders go into
+/// one grid (linear in what moves) and the still ones into another that is rebuilt only when one of them
+/// changed. Nothing is allocated once the tables have grown to the stage's size.
+/// </summary>
+internal sealed class ColliderGrid
+{
+    // Characters are one to three units tall: a cell of two holds a few of them.
+    private const float CellSize = 2f;
+    private const float InvCell = 1f / CellSize;
+    // Long areas (ground strips, wide trigger zones) would fill many cells; they sit on a per-channel list instead.
+    private const int MaxCellsPerItem = 32;
+    public const int Channels = 64;
+
+    private Collider2D[] _items = new Collider2D[256];
+    private int[] _next = new int[256];
+    private int _count;
+
+    private long[] _keys = new long[512];
+    private int[] _heads = new int[512];
+    private int[] _gen = new int[512];
+    private int _generation = 1;
+    private int _used;
+
+    private readonly List<Collider2D>[] _large = new List<Collider2D>[Channels];
+    private ulong _occupied, _largeOccupied;
+
+    public ColliderGrid()
+    {
+        for (int i = 0; i < Channels; i++) _large[i] = new List<Collider2D>();
+    }
+
+    public static int Channel(int layer, bool trigger) => ((layer & 31) << 1) | (trigger ? 1 : 0);
+
+    /// <summary>Bit <c>c</c> set when channel <c>c</c> holds anything.</summary>
+    public ulong occupied => _occupied;
+
+    public void Clear()
+    {
+        _count = 0;
+        _used = 0;
+        if (++_generation == int.MaxValue) { Array.Clear(_gen); _generation = 1; }
+        ulong big = _largeOccupied;
+        for (int ch = 0; big != 0; ch++, big >>= 1) if ((big & 1) != 0) _large[ch].Clear();
+        _occupied = _largeOccupied = 0;
+    }
+
+    public void Add(Collider2D c, int channel, Vector2 lo, Vector2 hi)
+    {
+        Cells(lo, hi, out int x0, out int y0, out int x1, out int y1);
+        _occupied |= 1UL << channel;
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerItem)
+        {
+            _large[channel].Add(c);
+            _largeOccupied |= 1UL << channel;
+            return;
+        }
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+            {
+                int slot = Slot(Key(channel, x, y), insert: true);
+                if (_count == _items.Length)
+                {
+                    Array.Resize(ref _items, _count * 2);
+                    Array.Resize(ref _next, _count * 2);
+                }
+                _items[_count] = c;
+                _next[_count] = _heads[slot];
+                _heads[slot] = _count++;
+            }
+    }
+
+    /// <summary>Appends to <paramref name="found"/> every collider of the channel whose cells meet the box, each
+    /// once per <paramref name="stamp"/> (colliders carry the last stamp that found them).</summary>
+    public void Query(int channel, Vector2 lo, Vector2 hi, int stamp, List<Collider2D> found)
+    {
+        ulong bit = 1UL << channel;
+        if ((_occupied & bit) == 0) return;
+        if ((_largeOccupied & bit) != 0)
+        {
+            var big = _large[channel];
+            for (int i = 0; i < big.Count; i++) Take(big[i], stamp, found);
+        }
+        Cells(lo, hi, out int x0, out int y0, out int x1, out int y1);
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+            {
+                int slot = Slot(Key(channel, x, y), insert: false);
+                if (slot < 0) continue;
+                for (int e = _heads[slot]; e >= 0; e = _next[e]) Take(_items[e], stamp, found);
+            }
+    }
+
+    private static void Take(Collider2D c, int stamp, List<Collider2D> found)
+    {
+        if (c.gridStamp == stamp) return;
+        c.gridStamp = stamp;
+        found.Add(c);
+    }
+
+    private static void Cells(Vector2 lo, Vector2 hi, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = Cell(lo.X); y0 = Cell(lo.Y); x1 = Cell(hi.X); y1 = Cell(hi.Y);
+    }
+
+    // Clamped so a stray far-away box still lands in a cell instead of overflowing the key.
+    private static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v * InvCell, -1e8f, 1e8f));
+
+    private static long Key(int channel, int x, int y) =>
+        ((long)channel << 58) | ((long)(x & 0x1FFFFFFF) << 29) | (uint)(y & 0x1FFFFFFF);
+
+    private int Slot(long key, bool insert)
+    {
+        int mask = _keys.Length - 1;
+        ulong h = (ulong)key * 0x9E3779B97F4A7C15UL;
+        int i = (int)(h >> 40) & mask;
+        while (true)
+        {
+            if (_gen[i] != _generation)
+            {
+                if (!insert) return -1;
+                if ((_used + 1) * 2 > _keys.Length) { Grow(); return Slot(key, true); }
+                _gen[i] = _generation; _keys[i] = key; _heads[i] = -1; _used++;
+                return i;
+            }
+            if (_keys[i] == key) return i;
+            i = (i + 1) & mask;
+        }
+    }
+
+    private void Grow()
+    {
+        var oldKeys = _keys; var oldHeads = _heads; var oldGen = _gen;
+        int gen = _generation;
+        _keys = new long[oldKeys.Length * 2];
+        _heads = new int[_keys.Length];
+        _gen = new int[_keys.Length];
+        _used = 0;
+        for (int i = 0; i < oldKeys.Length; i++)
+        {
+            if (oldGen[i] != gen) continue;
+            int s = Slot(oldKeys[i], insert: true);
+            _heads[s] = oldHeads[i];
+        }
+    }
+}
