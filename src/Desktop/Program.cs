@@ -54,7 +54,7 @@ public static class Program
             ? new HeadlessBackend()
             : new RaylibBackend("Gilded Knight", InputMap.LoadOrCreate(Storage.DataDir));
         ScreenshotHandler.screenSize = backend.ScreenSize;
-        AudioBank? bank = options.headless ? null : AudioBank.Load(RaylibAudioOutput.Open());
+        AudioBank? bank = options.headless ? null : AudioBank.Load(RaylibAudioOutput.Open(), cacheDir: Path.Combine(Storage.CacheDirPath, "sounds"));
         var recording = options.record != null ? new InputReplay { seed = options.seed } : null;
         var pilot = options.autopilot ? new Autopilot() : null;
         try

@@ -50,7 +50,8 @@ public sealed class GameOptions
   --video-seconds S    length of a rewarded video's countdown (default 5)
   --ad-failure KIND    adverts fail on purpose: loads (nothing loads) or videos (they stop unfinished)
 gilded-knight save dump [--data-dir DIR]         print both save files as JSON
-gilded-knight save import FILE.json [--data-dir DIR]  write both save files from JSON
+gilded-knight save import FILE.json [--replace] [--data-dir DIR]
+                                                 apply JSON to both save files (a backup is kept)
 gilded-knight stages check [FILE...]             check every stage file (or the files given)";
 
     /// <summary>Parses flags; on a problem returns null and sets <paramref name="error"/> to a one-line message.</summary>

@@ -35,6 +35,26 @@ public static class Storage
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), FolderName);
     }
 
+    /// <summary>
+    /// Where the game keeps what it can make again (rendered sounds): the user's cache folder, or a
+    /// <c>cache</c> folder inside an overridden data folder, so a run with a data folder of its own (tests,
+    /// CI, benchmarks) never touches the user's.
+    /// </summary>
+    public static string CacheDirPath => _override != null ? Path.Combine(_override, "cache") : DefaultCacheDir();
+
+    private static string DefaultCacheDir()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            string? xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+            string baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+                ? xdg
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+            return Path.Combine(baseDir, FolderName);
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), FolderName, "cache");
+    }
+
     /// <summary>The data folder's path, without creating it (read-only tools must not leave folders behind).</summary>
     public static string DataDirPath => _override ?? DefaultDataDir();
 

@@ -116,7 +116,7 @@ public sealed class StageData
 }
 
 /// <summary>Reads the stage text format (described above) and checks it.</summary>
-public static class StageParser
+public static partial class StageParser
 {
     public const int MaxStars = 3;
     public const int MaxWidth = 2000, MaxHeight = 64;
@@ -165,7 +165,7 @@ public static class StageParser
     };
 
     /// <summary>Values that are read as text, not numbers.</summary>
-    private static bool IsTextKey(string key) => key == "text" || key == "kinds";
+    private static bool IsTextKey(string key) => key == "text" || key == "kinds" || IsLinkKey(key);
 
     /// <summary>The most monsters one spawn point may create.</summary>
     public const int MaxSpawnKinds = 20;
@@ -178,14 +178,16 @@ public static class StageParser
 
     private static string KnownKinds()
     {
-        var names = new string[Kinds.Length];
+        var names = new string[Kinds.Length + MoreKinds.Length];
         for (int i = 0; i < Kinds.Length; i++) names[i] = Kinds[i].name;
+        for (int i = 0; i < MoreKinds.Length; i++) names[Kinds.Length + i] = MoreKinds[i].name;
         return string.Join(", ", names);
     }
 
     private static Kind? FindKind(string name)
     {
         foreach (var k in Kinds) if (k.name == name) return k;
+        foreach (var k in MoreKinds) if (k.name == name) return k;
         return null;
     }
 
@@ -275,6 +277,7 @@ public static class StageParser
             if (gridBlocks.Count == 0) d.problems.Add(new(file, stageLine, "no grid block: the stage has no ground"));
         }
         CheckWhole(d);
+        CheckLinks(d);
         return d;
     }
 
@@ -397,6 +400,7 @@ public static class StageParser
             P type = P.Number;
             bool known = isRequired;
             foreach (var opt in kind.optional) if (opt.key == k) { known = true; type = opt.type; }
+            if (IsRevealLink(k)) known = true;
             if (!known)
             {
                 d.problems.Add(new(d.file, ln, word + ": unknown property \"" + k + "\""));
@@ -418,7 +422,7 @@ public static class StageParser
 
         o.x = o.Num("x", 0); o.y = o.Num("y", 0);
         float w = kind.wide ? o.Num("w", kind.width) : kind.width;
-        float h = word == "pit" ? o.Num("h", 1) : kind.height;
+        float h = word == "pit" || HasHeight(word) ? o.Num("h", kind.height) : kind.height;
         if (kind.wide && w <= 0) { d.problems.Add(new(d.file, ln, word + ": w must be above 0")); return; }
         if (word == "pit" && h <= 0) { d.problems.Add(new(d.file, ln, "pit: h must be above 0")); return; }
         float left = kind.wide ? o.x : o.x + 0.5f - w / 2f;
@@ -478,6 +482,9 @@ public static class StageParser
                 o.footprint = f;
                 break;
             }
+            default:
+                if (!CheckMoreKind(d, o)) return;
+                break;
         }
         d.objects.Add(o);
     }
