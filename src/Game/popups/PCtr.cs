@@ -53,6 +53,7 @@ public partial class PCtr : Component
         p.prePopCompleted = PCompleteds.Build;
         p.prePopShowGift = PShowGift.Build;
         p.prePopLoading = PLoading.Build;
+        p.prePopSetting = PSettings.Build;
         return p;
     }
 
