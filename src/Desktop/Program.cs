@@ -18,6 +18,11 @@ public static class Program
             Console.Error.WriteLine("gilded-knight: " + error);
             return 2;
         }
+        if (options.version)
+        {
+            Console.WriteLine("gilded-knight " + GameVersion.Text);
+            return 0;
+        }
         if (options.help)
         {
             Console.WriteLine(GameOptions.Usage);

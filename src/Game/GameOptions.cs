@@ -16,6 +16,7 @@ public sealed class GameOptions
     /// <summary>Extra load for the showcase (the benchmark sets these).</summary>
     public int showcaseSkeletons, showcaseBodies;
     public bool help;
+    public bool version;
     public string? exportSounds;
     public string? record;
     public string? replay;
@@ -35,6 +36,7 @@ public sealed class GameOptions
     public const string Usage =
 @"gilded-knight [options]
   --help               show this text
+  --version            print the game's version
   --headless           run without a window or sound device
   --frames N           run N frames, then exit 0
   --data-dir DIR       keep saves and settings in DIR instead of the user's data folder
@@ -70,6 +72,7 @@ gilded-knight stages check [FILE...]             check every stage file (or the 
             switch (a)
             {
                 case "--help": case "-h": o.help = true; break;
+                case "--version": o.version = true; break;
                 case "--headless": o.headless = true; break;
                 case "--offline": o.offline = true; break;
                 case "--showcase": o.showcase = true; break;

@@ -35,6 +35,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
                 Log.Warn("no audio device; sound is off");
                 return new SilentAudioOutput();
             }
+            Display.InstallVolume(Raylib.SetMasterVolume);
             return new RaylibAudioOutput();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException or BadImageFormatException)
