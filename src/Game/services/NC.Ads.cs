@@ -29,7 +29,7 @@ public partial class NC
 
     private void AwakeAds()
     {
-        interstitial = new HouseAdvert(AdKind.Interstitial) { Closed = OnInterstitialClosed };
+        interstitial = new HouseAdvert(AdKind.Interstitial) { Closed = OnInterstitialClosed, Loaded = OnInterstitialLoaded };
         rewardBasedVideo = new HouseAdvert(AdKind.RewardedVideo) { Rewarded = OnVideoRewarded, Closed = OnVideoClosed };
         rewardedInterstitial = new HouseAdvert(AdKind.RewardedInterstitial) { Rewarded = OnVideo2Rewarded, Closed = OnVideo2Closed };
         bannerView = new HouseAdvert(AdKind.Banner) { Loaded = OnBannerLoaded };
@@ -110,6 +110,13 @@ public partial class NC
         }
         Log.Info("adverts: interstitial " + kind + " not shown");
         StartFollowUp(GCtr.DelayCallOfAdsFull(false));
+    }
+
+    // The loading cover on the way home only hides an interstitial on its way: once it is here, the cover goes.
+    private void OnInterstitialLoaded()
+    {
+        var cover = PCtr.IsShown(PCtr.popLoading) ? PCtr.popLoading!.GetComponent<PLoading>() : null;
+        cover?.setUI(false);
     }
 
     private void OnInterstitialClosed()

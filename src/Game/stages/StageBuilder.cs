@@ -47,6 +47,7 @@ internal static partial class StageBuilder
             links.Attach(o, mark, objects.transform, stage.BoxObjs);
         }
         links.Finish();
+        BuildBossParts(d, objects.transform, stage);
 
         root.SetActive(true);
         return root;

@@ -162,6 +162,9 @@ public static partial class StageParser
         new("newMonster", 1, 2, false, new[] { "x", "y", "id" }),
         new("monster", 1, 1, false, new[] { "x", "y", "kind" }, ("devil", P.Number, "0")),
         new("spawn", 1, 1, false, new[] { "x", "y", "kinds" }, ("delay", P.Number, "1")),
+        new("boss", 1, 1, false, new[] { "x", "y", "kind" }, ("door", P.Text, ""), ("ground", P.Text, ""), ("fly", P.Text, "")),
+        new("bossarea", 1, 8, false, XY, ("h", P.Number, "8")),
+        new("callplace", 1, 1, false, XY, ("fly", P.Number, "0")),
     };
 
     /// <summary>Values that are read as text, not numbers.</summary>
@@ -472,6 +475,11 @@ public static partial class StageParser
                 o.footprint = MonsterFootprint((int)mk, o.x, o.y, false);
                 break;
             }
+            case "boss":
+            case "bossarea":
+            case "callplace":
+                if (!ReadBossObject(d, o)) return;
+                break;
             case "spawn":
             {
                 if (!TryKindList(o.Text("kinds", ""), out var list, out string why)) { d.problems.Add(new(d.file, ln, "spawn: kinds=\"" + o.Text("kinds", "") + "\" " + why)); return; }
@@ -627,6 +635,7 @@ public static partial class StageParser
             else if (sized && o.monsterKinds.Length > 0) CheckFooting(d, o);
         }
         if (!hasEnd) d.problems.Add(new(d.file, 1, "no end point (add an object \"end x=.. y=..\")"));
+        if (sized) CheckBossStage(d);
     }
 
     /// <summary>Ground monsters need ground under them: walkers under their feet, ground patrollers under the whole beat.</summary>

@@ -56,6 +56,7 @@ public sealed class AdWorld : IDisposable
         Log.Sink = _oldSink;
         Time.timeScale = 1f;
         AdSettings.Reset();
+        Analytics.Reset();
         GCtr.stageRun = null;
         PopupHooks.Reset();
         try { Directory.Delete(_dir, true); } catch (IOException) { }

@@ -99,3 +99,43 @@ public class InterstitialTests
         Assert.False(w.nc.banner.visible);
     }
 }
+
+[Collection("GlobalState")]
+public class LoadingCoverAndRewardedInterstitialTests
+{
+    [Fact]
+    public void Going_home_shows_the_loading_cover_only_while_an_interstitial_loads_and_closes_it_when_it_arrives()
+    {
+        using var w = new AdWorld();
+        w.UntilLoaded();
+        GCtr.SetMaskTransition(0f, 0f, GCtr.ActGoHome);
+        w.Seconds(1.2f);
+        Assert.False(PCtr.IsShown(PCtr.popLoading)); // loaded already: nothing to wait for
+
+        w.nc.interstitial.Forget();
+        w.nc.RequestInterstitial();
+        GCtr.SetMaskTransition(0f, 0f, GCtr.ActGoHome);
+        w.Seconds(0.6f);
+        Assert.True(PCtr.IsShown(PCtr.popLoading));
+        w.Seconds(AdSettings.LoadSeconds);
+        Assert.True(w.nc.interstitial.IsLoaded);
+        Assert.False(PCtr.IsShown(PCtr.popLoading));
+    }
+
+    [Fact]
+    public void The_rewarded_interstitial_only_tracks_its_outcome()
+    {
+        using var w = new AdWorld();
+        w.UntilLoaded();
+        Assert.True(FScript.IsLoadAdVideo2(true));
+        FScript.ShowRewardBasedVideo2(0);
+        Assert.Equal(AdKind.RewardedInterstitial, w.card!.advert!.kind);
+        w.Seconds(AdSettings.VideoSeconds);
+        w.card.BtSkip();
+        w.UntilLoaded();
+        FScript.ShowRewardBasedVideo2(0);
+        w.card.BtSkip();
+        w.Seconds(0.2f);
+        Assert.Equal(new[] { "FinishedWatchingVideo2", "WatchVideoNotDone2" }, w.Events());
+    }
+}
