@@ -46,8 +46,8 @@ namespace Knight;
  *   end x y                       the end gate
  *   sign x y text [icon=none]     tutorial board; icon: none move jump double attack hand star
  *                                 danger skill magnet
- *   magnet x y                    magnet pickup (hand action)
- *   skill x y                     skill pickup (hand action)
+ *   magnet x y [tickets=1]        magnet pickup (hand action); tickets=0: free, no price tag
+ *   skill x y [tickets=1]         skill pickup (hand action); tickets=0: free, no price tag
  *   woodbox x y                   wooden box the knight can carry
  *   adpoint x y                   advert point
  *   newMonster x y id             marker before a monster's first appearance (id = monster kind)
@@ -155,8 +155,8 @@ public static partial class StageParser
         new("checkpoint", 1, 2.5f, false, XY),
         new("end", 2, 3, false, XY),
         new("sign", 1, 1.6f, false, new[] { "x", "y", "text" }, ("icon", P.Text, "none")),
-        new("magnet", 1, 1.5f, false, XY),
-        new("skill", 1, 1.5f, false, XY),
+        new("magnet", 1, 1.5f, false, XY, ("tickets", P.Number, "1")),
+        new("skill", 1, 1.5f, false, XY, ("tickets", P.Number, "1")),
         new("woodbox", 1, 1, false, XY),
         new("adpoint", 1, 2, false, XY),
         new("newMonster", 1, 2, false, new[] { "x", "y", "id" }),
