@@ -17,6 +17,7 @@ public sealed class RaylibBackend : IBackend
     public RaylibBackend(string title, InputMap map)
     {
         _map = map;
+        KeyHints.Configure(map);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, title);
@@ -44,11 +45,19 @@ public sealed class RaylibBackend : IBackend
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         var f = _map.Read();
+        NoteDevice();
         var (vx, vy, s) = Viewport();
         var m = Raylib.GetMousePosition();
         f.pointer = new Vector2((m.X - vx) / s, (m.Y - vy) / s);
         f.pointerDown = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0;
         return f;
+    }
+
+    // Hints name the button on the device the player touched last.
+    private static void NoteDevice()
+    {
+        if (Raylib.GetKeyPressed() != 0) KeyHints.padInUse = false;
+        else if (Raylib.GetGamepadButtonPressed() != (int)GamepadButton.Unknown) KeyHints.padInUse = true;
     }
 
     public void Render(Scene scene)
