@@ -18,6 +18,11 @@ public static class Program
             Console.Error.WriteLine("gilded-knight: " + error);
             return 2;
         }
+        if (options.version)
+        {
+            Console.WriteLine("gilded-knight " + GameVersion.Text);
+            return 0;
+        }
         if (options.help)
         {
             Console.WriteLine(GameOptions.Usage);
@@ -53,7 +58,7 @@ public static class Program
         IBackend? backend = options.headless ? new HeadlessBackend() : DesktopWindow.Open(Console.Error);
         if (backend == null) return 1;
         ScreenshotHandler.screenSize = backend.ScreenSize;
-        AudioBank? bank = options.headless ? null : AudioBank.Load(RaylibAudioOutput.Open());
+        AudioBank? bank = options.headless ? null : AudioBank.Load(RaylibAudioOutput.Open(), cacheDir: Path.Combine(Storage.CacheDirPath, "sounds"));
         var recording = options.record != null ? new InputReplay { seed = options.seed } : null;
         var pilot = options.autopilot ? new Autopilot() : null;
         try

@@ -27,6 +27,8 @@ public sealed class GameApp
         Scene.ResetExceptionCount();
         Rng.SetSeed(options.seed);
         Device.ForceOffline = options.offline;
+        AdSettings.FromOptions(options);
+        Opener.RecordOnly = options.headless;
         if (options.dataDir != null) Storage.SetDataDir(options.dataDir);
         saveSystem.ResetPaths();
         DesktopPrefs.Load(Storage.DataDirPath);

@@ -16,6 +16,7 @@ public sealed class GameOptions
     /// <summary>Extra load for the showcase (the benchmark sets these).</summary>
     public int showcaseSkeletons, showcaseBodies;
     public bool help;
+    public bool version;
     public string? exportSounds;
     public string? record;
     public string? replay;
@@ -23,12 +24,19 @@ public sealed class GameOptions
     public double soak;
     /// <summary>Developer tool: a bot plays the first stage (use with --record).</summary>
     public bool autopilot;
+    /// <summary>Length of a rewarded video's countdown in seconds (0: the default).</summary>
+    public float videoSeconds;
+    /// <summary>Adverts failing on purpose, to play the failure paths.</summary>
+    public AdFailure adFailure;
+    /// <summary>--no-ads (0) or --ads (1): stored as the advert switch; null leaves it.</summary>
+    public long? adsSwitch;
     /// <summary>Set when --seed was given, so a replay's own seed does not override it.</summary>
     public bool seedGiven;
 
     public const string Usage =
 @"gilded-knight [options]
   --help               show this text
+  --version            print the game's version
   --headless           run without a window or sound device
   --frames N           run N frames, then exit 0
   --data-dir DIR       keep saves and settings in DIR instead of the user's data folder
@@ -40,8 +48,12 @@ public sealed class GameOptions
   --soak SECONDS       play headless with a random-input bot for SECONDS, then report
   --showcase           open the engine showcase instead of the game
   --export-sounds DIR  write every synthesized effect and music loop as a .wav file, then exit
+  --no-ads             switch adverts off (kept in the settings; rewarded videos stay); --ads on again
+  --video-seconds S    length of a rewarded video's countdown (default 5)
+  --ad-failure KIND    adverts fail on purpose: loads (nothing loads) or videos (they stop unfinished)
 gilded-knight save dump [--data-dir DIR]         print both save files as JSON
-gilded-knight save import FILE.json [--data-dir DIR]  write both save files from JSON
+gilded-knight save import FILE.json [--replace] [--data-dir DIR]
+                                                 apply JSON to both save files (a backup is kept)
 gilded-knight stages check [FILE...]             check every stage file (or the files given)";
 
     /// <summary>Parses flags; on a problem returns null and sets <paramref name="error"/> to a one-line message.</summary>
@@ -60,6 +72,7 @@ gilded-knight stages check [FILE...]             check every stage file (or the 
             switch (a)
             {
                 case "--help": case "-h": o.help = true; break;
+                case "--version": o.version = true; break;
                 case "--headless": o.headless = true; break;
                 case "--offline": o.offline = true; break;
                 case "--showcase": o.showcase = true; break;
@@ -78,6 +91,18 @@ gilded-knight stages check [FILE...]             check every stage file (or the 
                     o.headless = true;
                     break;
                 case "--autopilot": o.autopilot = true; break;
+                case "--no-ads": o.adsSwitch = 0; break;
+                case "--ads": o.adsSwitch = 1; break;
+                case "--video-seconds":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out o.videoSeconds)
+                        || !(o.videoSeconds > 0f) || o.videoSeconds > 60f)
+                    { error = "--video-seconds needs a number of seconds between 0 and 60"; return null; }
+                    break;
+                case "--ad-failure":
+                    var kind = AdSettings.ParseFailure(Next());
+                    if (kind == null) { error = "--ad-failure needs none, loads or videos"; return null; }
+                    o.adFailure = kind.Value;
+                    break;
                 case "--record":
                     o.record = Next();
                     if (string.IsNullOrEmpty(o.record)) { error = "--record needs a file name"; return null; }

@@ -266,7 +266,8 @@ public partial class GCtr
                 }
                 break;
             case ActGoHome:
-                if (DT.ADS == 1 && FScript.checkConect() && LCtr.CONNECT) PCtr._PLoading(true);
+                // The cover only hides an interstitial that is really on its way.
+                if (DT.ADS == 1 && NC.ins != null && NC.ins.InterstitialPending) PCtr._PLoading(true);
                 break;
             case ActStageFinished:
                 PCtr._PCompleted(true);

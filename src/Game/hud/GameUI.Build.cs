@@ -48,7 +48,7 @@ public partial class GameUI
 
         var ads = Rect("panelAdsNative", t, Middle, Vector2.Zero, new Vector2(420f, 120f));
         Panel(ads, GameColors.PanelLight, 16f, 4f);
-        Label(ads.transform, "tx", Middle, Vector2.Zero, new Vector2(400f, 40f), 22f, GameColors.White, TextAlign.Center, "Sponsored");
+        PanelADCtr.Build(ads);
         panelAdsNative = ads.gameObject;
         panelAdsNative.SetActive(false);
 

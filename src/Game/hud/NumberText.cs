@@ -46,15 +46,18 @@ public sealed class NumberLabelCache
 /// <summary>"current/maximum" texts for one maximum at a time; a new maximum (an upgrade) starts a new table.</summary>
 public sealed class FractionTextCache
 {
+    /// <summary>A maximum beyond this gets no table: its texts are built when asked, so no value can size an allocation.</summary>
+    public const int MaxTable = 1024;
+
     private string?[] _texts = Array.Empty<string?>();
     private int _max = -1;
 
     public string Get(int current, int max)
     {
-        if (max != _max || _texts.Length != Math.Max(0, max) + 1)
+        if (max != _max)
         {
             _max = max;
-            _texts = new string?[Math.Max(0, max) + 1];
+            _texts = max >= 0 && max < MaxTable ? new string?[max + 1] : Array.Empty<string?>();
         }
         if ((uint)current < (uint)_texts.Length)
             return _texts[current] ??= NumberText.Plain(current) + "/" + NumberText.Plain(max);

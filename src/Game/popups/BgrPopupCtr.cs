@@ -5,7 +5,7 @@ namespace Knight;
 
 /// <summary>
 /// The frame some popups sit in: a top bar with the player's lives, gold, gems and tickets and a bottom box
-/// where the banner advert shows (mode 0), or a slot for the native advert panel (mode 1), or neither.
+/// where the banner advert goes (mode 0), or a slot for the native advert panel (mode 1), or neither.
 /// </summary>
 public sealed class BgrPopupCtr : Component
 {
@@ -80,11 +80,7 @@ public sealed class BgrPopupCtr : Component
         var bottom = UIRect.Create("boxBottom", frame.transform, frame.gameObject.scene);
         bottom.anchorMin = new Vector2(0.5f, 1f); bottom.anchorMax = new Vector2(0.5f, 1f); bottom.pivot = new Vector2(0.5f, 1f);
         bottom.anchoredPosition = Vector2.Zero; bottom.sizeDelta = new Vector2(728f, 60f);
-        var strip = bottom.Add<UIImage>();
-        strip.AsPanel(GameColors.Panel.WithAlpha(0.85f), GameColors.Outline, 10f, 3f);
-        strip.raycastTarget = false;
-        var ad = PopupLook.Label("banner", bottom.transform, "ADVERTISEMENT", Vector2.Zero, new Vector2(700f, 50f), 20f, GameColors.StoneLight);
-        ad.alpha = 0.6f;
+        // Only a slot: the banner itself is drawn by the advert layer, and only while one is loaded.
         f.boxBottom = bottom.gameObject;
 
         var native = PopupLook.Node("boxAdNative", frame.transform, new Vector2(0f, 200f), new Vector2(600f, 180f));

@@ -53,6 +53,12 @@ public partial class PCtr : Component
         p.prePopCompleted = PCompleteds.Build;
         p.prePopShowGift = PShowGift.Build;
         p.prePopLoading = PLoading.Build;
+        p.prePopUgrades = PUpgrades.Build;
+        p.prePopLevelUp = PLevelUp.Build;
+        p.prePopDailyRewards = PDailyRewards.Build;
+        p.prePopLuckySpin = PLuckySpin.Build;
+        p.prePopTreasure = PTreasures.Build;
+        p.prePopSetting = PSettings.Build;
         return p;
     }
 

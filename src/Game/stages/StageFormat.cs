@@ -116,7 +116,7 @@ public sealed class StageData
 }
 
 /// <summary>Reads the stage text format (described above) and checks it.</summary>
-public static class StageParser
+public static partial class StageParser
 {
     public const int MaxStars = 3;
     public const int MaxWidth = 2000, MaxHeight = 64;
@@ -162,10 +162,13 @@ public static class StageParser
         new("newMonster", 1, 2, false, new[] { "x", "y", "id" }),
         new("monster", 1, 1, false, new[] { "x", "y", "kind" }, ("devil", P.Number, "0")),
         new("spawn", 1, 1, false, new[] { "x", "y", "kinds" }, ("delay", P.Number, "1")),
+        new("boss", 1, 1, false, new[] { "x", "y", "kind" }, ("door", P.Text, ""), ("ground", P.Text, ""), ("fly", P.Text, "")),
+        new("bossarea", 1, 8, false, XY, ("h", P.Number, "8")),
+        new("callplace", 1, 1, false, XY, ("fly", P.Number, "0")),
     };
 
     /// <summary>Values that are read as text, not numbers.</summary>
-    private static bool IsTextKey(string key) => key == "text" || key == "kinds";
+    private static bool IsTextKey(string key) => key == "text" || key == "kinds" || IsLinkKey(key);
 
     /// <summary>The most monsters one spawn point may create.</summary>
     public const int MaxSpawnKinds = 20;
@@ -178,14 +181,16 @@ public static class StageParser
 
     private static string KnownKinds()
     {
-        var names = new string[Kinds.Length];
+        var names = new string[Kinds.Length + MoreKinds.Length];
         for (int i = 0; i < Kinds.Length; i++) names[i] = Kinds[i].name;
+        for (int i = 0; i < MoreKinds.Length; i++) names[Kinds.Length + i] = MoreKinds[i].name;
         return string.Join(", ", names);
     }
 
     private static Kind? FindKind(string name)
     {
         foreach (var k in Kinds) if (k.name == name) return k;
+        foreach (var k in MoreKinds) if (k.name == name) return k;
         return null;
     }
 
@@ -275,6 +280,7 @@ public static class StageParser
             if (gridBlocks.Count == 0) d.problems.Add(new(file, stageLine, "no grid block: the stage has no ground"));
         }
         CheckWhole(d);
+        CheckLinks(d);
         return d;
     }
 
@@ -397,6 +403,7 @@ public static class StageParser
             P type = P.Number;
             bool known = isRequired;
             foreach (var opt in kind.optional) if (opt.key == k) { known = true; type = opt.type; }
+            if (IsRevealLink(k)) known = true;
             if (!known)
             {
                 d.problems.Add(new(d.file, ln, word + ": unknown property \"" + k + "\""));
@@ -418,7 +425,7 @@ public static class StageParser
 
         o.x = o.Num("x", 0); o.y = o.Num("y", 0);
         float w = kind.wide ? o.Num("w", kind.width) : kind.width;
-        float h = word == "pit" ? o.Num("h", 1) : kind.height;
+        float h = word == "pit" || HasHeight(word) ? o.Num("h", kind.height) : kind.height;
         if (kind.wide && w <= 0) { d.problems.Add(new(d.file, ln, word + ": w must be above 0")); return; }
         if (word == "pit" && h <= 0) { d.problems.Add(new(d.file, ln, "pit: h must be above 0")); return; }
         float left = kind.wide ? o.x : o.x + 0.5f - w / 2f;
@@ -468,6 +475,11 @@ public static class StageParser
                 o.footprint = MonsterFootprint((int)mk, o.x, o.y, false);
                 break;
             }
+            case "boss":
+            case "bossarea":
+            case "callplace":
+                if (!ReadBossObject(d, o)) return;
+                break;
             case "spawn":
             {
                 if (!TryKindList(o.Text("kinds", ""), out var list, out string why)) { d.problems.Add(new(d.file, ln, "spawn: kinds=\"" + o.Text("kinds", "") + "\" " + why)); return; }
@@ -478,6 +490,9 @@ public static class StageParser
                 o.footprint = f;
                 break;
             }
+            default:
+                if (!CheckMoreKind(d, o)) return;
+                break;
         }
         d.objects.Add(o);
     }
@@ -620,6 +635,7 @@ public static class StageParser
             else if (sized && o.monsterKinds.Length > 0) CheckFooting(d, o);
         }
         if (!hasEnd) d.problems.Add(new(d.file, 1, "no end point (add an object \"end x=.. y=..\")"));
+        if (sized) CheckBossStage(d);
     }
 
     /// <summary>Ground monsters need ground under them: walkers under their feet, ground patrollers under the whole beat.</summary>

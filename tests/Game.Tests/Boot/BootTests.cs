@@ -66,7 +66,7 @@ public class BootTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, "gdt2.dtg")));
         Assert.Equal(252, new FileInfo(Path.Combine(_dir, "GameSeting.mlx")).Length);
 
-        DT.CHAPTER = 1; DT.STAGE = 4; DT.GOLD = 77;
+        DT.CHAPTER = 1; DT.STAGE = 4; DT.STAR = new[] { 3, 2, 3, -1 }; DT.GOLD = 77;
         saveSystem.SaveData();
         var warm = Boot();
         warm.RunHeadless(130);

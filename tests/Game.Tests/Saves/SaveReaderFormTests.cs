@@ -6,11 +6,19 @@ namespace Game.Tests.Saves;
 [Collection("GlobalState")]
 public class SaveReaderFormTests
 {
+    // The builder writes every int as its member's position so a mix-up shows; those values are far outside the
+    // ranges a start-up load holds a record to, so these tests read through the decoder alone (ranges: SaveRangeTests).
     private static void Load(SaveTestFolder folder, GameFileBuilder file)
     {
         File.WriteAllBytes(folder.GameFile, file.Build());
-        saveSystem.LoadData();
+        ReadBack(folder);
         Assert.Empty(folder.LogLines);
+    }
+
+    private static void ReadBack(SaveTestFolder folder)
+    {
+        Assert.True(saveSystem.TryReadGame(folder.GameFile, out DTClass? record, out string reason), reason);
+        record.setData();
     }
 
     [Fact]
@@ -98,7 +106,7 @@ public class SaveReaderFormTests
         string fromForeign = Holder.Snapshot();
         saveSystem.SaveData();
         DT.ResetToInitial();
-        saveSystem.LoadData();
+        ReadBack(folder);
 
         Assert.Equal(fromForeign, Holder.Snapshot());
     }

@@ -57,20 +57,23 @@ public static class Holder
         return sb.ToString();
     }
 
-    /// <summary>Gives every saved field a value different from its initial one (and list capacities above the minimum).</summary>
+    /// <summary>
+    /// Gives every saved field a value different from its initial one (and list capacities above the minimum), each
+    /// within the range a loaded record is held to, so a round trip through the files keeps them all.
+    /// </summary>
     public static void SetNonDefaults()
     {
         DT.CheckCallOne = new() { DT.CHECKCALLONE.loadStageHelp, (DT.CHECKCALLONE)0, (DT.CHECKCALLONE)0, (DT.CHECKCALLONE)0, (DT.CHECKCALLONE)0 };
         DT.CheckCallOne2 = new();
         foreach (var s in new[] { "st0", "st1", "ms4", "st2", "ms7" }) DT.CheckCallOne2.Add(s);
         DT.LIFE = 1; DT.LIFE_MAX = 6; DT.GOLD = 123456; DT.GEM = 789; DT.TICKET = 11; DT.ITEMBLOOD = 0;
-        DT.ITEMKEY = 12; DT.ITEMLUCKY = 13; DT.CHESTOPEN = 2; DT.DAILYREWARDS = 14; DT.MAXSOUL = 200; DT.SOUL = -5;
-        DT.CHAPTER = 3; DT.STAGE = 9;
+        DT.ITEMKEY = 12; DT.ITEMLUCKY = 13; DT.CHESTOPEN = 2; DT.DAILYREWARDS = 14; DT.MAXSOUL = 200; DT.SOUL = 5;
+        DT.CHAPTER = 3; DT.STAGE = 6;   // the furthest stage, as the 23 clears in STAR say
         DT.STAR = new[] { 3, 1, 2, 0, 3, 3, 2, 1, 1, 3, 2, 1, 2, 3, 3, 2, 1, 2, 3, 2, 3, 1, 2, -1 };
         DT.DAY_GIFTS_CLAIM = new[] { 9, 8, 7, 6, 5, 4, 3, 2, int.MinValue };
         DT.DAY_CHECK = new[] { "01/02/2025", "10/07/21", "é ünïcode ✓", "", "02/02/2025", "10/07/21", "x", "y", "z" };
         DT.GOLD_UPGRADE = 90; DT.PLAYER_LEVEL = 7; DT.PLAYER_EXP = 9; DT.PLAYER_HEALTH_BASIC = 140; DT.PLAYER_ATTACK_BASIC = 33;
-        DT.PLAYER_HEALTH_UPGRADE = 12; DT.PLAYER_ATTACK_UPGRADE = int.MaxValue; DT.WEAPPON_SELECT = 17; DT.SHIELD_SELECT = 4;
+        DT.PLAYER_HEALTH_UPGRADE = 12; DT.PLAYER_ATTACK_UPGRADE = SaveRanges.MaxStat; DT.WEAPPON_SELECT = 17; DT.SHIELD_SELECT = 4;
         DT.PACK_WEAPON = new bool[60]; DT.PACK_WEAPON[0] = true; DT.PACK_WEAPON[17] = true; DT.PACK_WEAPON[59] = true;
         DT.PACK_SHIELD = new bool[30]; DT.PACK_SHIELD[4] = true; DT.PACK_SHIELD[29] = true;
         DT.MUSIC = 2; DT.VIBRATE = false; DT.ADS = 0; DT.RATING = 1; DT.LANGUAGE = long.MaxValue; DT.BANNERFULLCONFIG = -3; DT.STAGETOSHOWADFULL = 12;

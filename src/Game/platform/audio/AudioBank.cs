@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Knight.Platform;
 
 /// <summary>
-/// Every clip the game plays, rendered once at start-up from the definitions in content/audio, and the
-/// three voices that play them. The play counters are kept here rather than in the output, so a headless
+/// Every clip the game plays, rendered once from the definitions in content/audio, and the three voices
+/// that play them. The play counters are kept here rather than in the output, so a headless
 /// run records exactly what a desktop run would have played.
 /// </summary>
 public sealed class AudioBank : IDisposable
@@ -17,72 +17,131 @@ public sealed class AudioBank : IDisposable
     private static readonly string[] EffectNames = Enum.GetNames<NameSd>();
 
     private readonly IAudioOutput _output;
-    private readonly short[][] _effects;
-    private readonly short[][] _music;
-    private readonly short[] _footsteps;
     private readonly List<string> _problems;
 
-    private AudioBank(IAudioOutput output, short[][] effects, short[][] music, short[] footsteps, List<string> problems, double ms)
+    // Every clip in one table: effects first, then the music tracks, then the footstep loop. A slot is rendered
+    // when it is first needed (silent runs render nothing they are not asked for) or, with a sound device, by a
+    // worker started with the bank, so the first frame does not wait for the synthesiser.
+    private readonly Func<short[]>[] _render;
+    private readonly string?[] _cacheKeys;
+    private readonly short[]?[] _clips;
+    private readonly object[] _locks;
+    private readonly SoundCache? _cache;
+    private readonly bool[] _inOutput;
+    private int _effectsLoaded;
+    private int _pendingMusic = -1;
+    private bool _pendingFootsteps;
+    private static readonly short[] NoClip = Array.Empty<short>();
+
+    private int MusicSlot(int track) => EffectNames.Length + track;
+    private int FootstepsSlot => EffectNames.Length + MusicNames.Length;
+
+    private AudioBank(IAudioOutput output, Func<short[]>[] render, string?[] keys, SoundCache? cache, List<string> problems, double ms)
     {
         _output = output;
-        _effects = effects;
-        _music = music;
-        _footsteps = footsteps;
+        _render = render;
+        _cacheKeys = keys;
+        _cache = cache;
+        _clips = new short[]?[render.Length];
+        _locks = new object[render.Length];
+        for (int i = 0; i < _locks.Length; i++) _locks[i] = new object();
+        _inOutput = new bool[EffectNames.Length];
         _problems = problems;
         RenderMilliseconds = ms;
-        for (int i = 0; i < effects.Length; i++) output.LoadEffect(i, effects[i]);
     }
 
     /// <summary>The default content folder next to the executable.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "audio");
 
     /// <summary>
-    /// Reads and renders everything under <paramref name="folder"/> (effects.sfx, music/*.mus). Faults are
-    /// logged and listed in <see cref="Problems"/>; whatever is broken or missing gets a silent clip.
+    /// Reads everything under <paramref name="folder"/> (effects.sfx, music/*.mus). Faults are logged and listed
+    /// in <see cref="Problems"/>; whatever is broken or missing gets a silent clip. With an audible output the
+    /// clips are rendered on a worker (or read back from <paramref name="cacheDir"/>, keyed by a hash of their
+    /// definition) and handed to the device as they become ready.
     /// </summary>
-    public static AudioBank Load(IAudioOutput output, string? folder = null)
+    public static AudioBank Load(IAudioOutput output, string? folder = null, string? cacheDir = null)
     {
         folder ??= DefaultFolder;
         var clock = Stopwatch.StartNew();
         var problems = new List<string>();
 
-        var defs = ReadEffects(folder, problems);
-        var effects = new short[EffectNames.Length][];
-        var songs = new MusicSong?[MusicNames.Length];
+        string effectsText = ReadText(Path.Combine(folder, EffectsFile));
+        var defs = ReadEffects(effectsText, problems);
+        int slots = EffectNames.Length + MusicNames.Length + 1;
+        var render = new Func<short[]>[slots];
+        var keys = new string?[slots];
+        for (int i = 0; i < EffectNames.Length; i++)
+        {
+            var d = defs.TryGetValue(EffectNames[i], out var def) ? def : null;
+            render[i] = d != null ? () => SfxSynth.Render(d) : SfxSynth.SilentClip;
+            if (d != null) keys[i] = SoundCache.Key("effect", EffectNames[i], effectsText);
+        }
         for (int t = 0; t < MusicNames.Length; t++)
         {
             string path = Path.Combine(folder, "music", MusicNames[t] + ".mus");
             string shown = "music/" + MusicNames[t] + ".mus";
+            int slot = EffectNames.Length + t;
+            render[slot] = MusicSynth.SilentLoop;
             if (!File.Exists(path)) { problems.Add($"{shown}: file not found; track {t} is silent"); continue; }
-            songs[t] = MusicParser.Parse(shown, File.ReadAllText(path), problems);
+            string text = File.ReadAllText(path);
+            var song = MusicParser.Parse(shown, text, problems);
+            if (song == null) continue;
+            render[slot] = () => MusicSynth.Render(song);
+            keys[slot] = SoundCache.Key("music", MusicNames[t], text);
         }
         defs.TryGetValue(FootstepsName, out var walk);
-
-        // Each clip is independent and owns its noise generator, so rendering in parallel changes nothing.
-        var music = new short[MusicNames.Length][];
-        short[] footsteps = Array.Empty<short>();
-        Parallel.For(0, EffectNames.Length + MusicNames.Length + 1, i =>
-        {
-            if (i < EffectNames.Length)
-                effects[i] = defs.TryGetValue(EffectNames[i], out var d) && d != null ? SfxSynth.Render(d) : SfxSynth.SilentClip();
-            else if (i < EffectNames.Length + MusicNames.Length)
-            {
-                var song = songs[i - EffectNames.Length];
-                music[i - EffectNames.Length] = song != null ? MusicSynth.Render(song) : MusicSynth.SilentLoop();
-            }
-            else footsteps = walk != null ? SfxSynth.Render(walk) : SfxSynth.SilentClip();
-        });
+        int foot = slots - 1;
+        render[foot] = walk != null ? () => SfxSynth.Render(walk) : SfxSynth.SilentClip;
+        if (walk != null) keys[foot] = SoundCache.Key("effect", FootstepsName, effectsText);
         clock.Stop();
 
         foreach (var p in problems) Log.Warn("audio: " + p);
-        return new AudioBank(output, effects, music, footsteps, problems, clock.Elapsed.TotalMilliseconds);
+        var cache = output.IsAudible && cacheDir != null ? new SoundCache(cacheDir) : null;
+        var bank = new AudioBank(output, render, keys, cache, problems, clock.Elapsed.TotalMilliseconds);
+        if (output.IsAudible) bank.StartWorker();
+        return bank;
     }
 
-    private static Dictionary<string, SfxDefinition?> ReadEffects(string folder, List<string> problems)
+    private static string ReadText(string path) => File.Exists(path) ? File.ReadAllText(path) : "";
+
+    private Task? _worker;
+
+    // The title music first (it starts with the home screen), then everything else side by side; each clip
+    // is independent and owns its noise generator, so rendering in parallel changes nothing.
+    private void StartWorker() => _worker = Task.Run(() =>
     {
-        string path = Path.Combine(folder, EffectsFile);
+        Clip(MusicSlot(0));
+        Parallel.For(0, _render.Length, i => Clip(i));
+    });
+
+    /// <summary>Waits until every clip has been rendered or read back (tests, export).</summary>
+    public void WaitUntilRendered() => _worker?.Wait();
+
+    private short[] Clip(int slot)
+    {
+        var c = Volatile.Read(ref _clips[slot]);
+        if (c != null) return c;
+        lock (_locks[slot])
+        {
+            c = _clips[slot];
+            if (c != null) return c;
+            string? key = _cacheKeys[slot];
+            if (key == null || _cache == null || !_cache.TryRead(key, out c))
+            {
+                c = _render[slot]();
+                if (key != null) _cache?.Write(key, c);
+            }
+            Volatile.Write(ref _clips[slot], c);
+            return c;
+        }
+    }
+
+    private bool Ready(int slot) => Volatile.Read(ref _clips[slot]) != null;
+
+    private static Dictionary<string, SfxDefinition?> ReadEffects(string text, List<string> problems)
+    {
         Dictionary<string, SfxDefinition?> defs;
-        if (File.Exists(path)) defs = SfxParser.Parse(EffectsFile, File.ReadAllText(path), problems);
+        if (text.Length > 0) defs = SfxParser.Parse(EffectsFile, text, problems);
         else
         {
             problems.Add($"{EffectsFile}: file not found; every effect is silent");
@@ -99,15 +158,16 @@ public sealed class AudioBank : IDisposable
 
     /// <summary>Everything wrong with the content, one line each, naming the file and line.</summary>
     public IReadOnlyList<string> Problems => _problems;
-    /// <summary>How long reading and rendering took at start-up.</summary>
+    /// <summary>How long reading the definitions took at start-up (rendering happens later, off the start).</summary>
     public double RenderMilliseconds { get; }
     public bool IsAudible => _output.IsAudible;
 
-    public int EffectCount => _effects.Length;
-    public int MusicCount => _music.Length;
-    public short[] EffectClip(int id) => _effects[id];
-    public short[] MusicClip(int track) => _music[track];
-    public short[] FootstepsClip => _footsteps;
+    public int EffectCount => EffectNames.Length;
+    public int MusicCount => MusicNames.Length;
+    /// <summary>The rendered clip, rendered now if it was not yet.</summary>
+    public short[] EffectClip(int id) => Clip(id);
+    public short[] MusicClip(int track) => Clip(MusicSlot(track));
+    public short[] FootstepsClip => Clip(FootstepsSlot);
 
     /// <summary>The effect most recently played, or -1.</summary>
     public int LastEffect { get; private set; } = -1;
@@ -120,7 +180,7 @@ public sealed class AudioBank : IDisposable
 
     public void PlayEffect(int id, float volume)
     {
-        if ((uint)id >= (uint)_effects.Length) return;
+        if ((uint)id >= (uint)EffectNames.Length) return;
         float v = Math.Clamp(volume, 0f, 1f);
         LastEffect = id;
         LastEffectVolume = v;
@@ -133,46 +193,103 @@ public sealed class AudioBank : IDisposable
     /// <summary>Starts <paramref name="track"/> from its beginning, looping; also when it is already playing.</summary>
     public void PlayMusic(int track)
     {
-        if ((uint)track >= (uint)_music.Length) return;
+        if ((uint)track >= (uint)MusicNames.Length) return;
         CurrentMusic = track;
         MusicStarts++;
-        _output.StartLoop(LoopVoice.Music, _music[track], 1f);
+        _pendingMusic = -1;
+        // Nothing is heard without a device, so nothing is rendered for it; a track still on the worker starts
+        // as soon as it is ready.
+        if (!_output.IsAudible) _output.StartLoop(LoopVoice.Music, NoClip, _musicVolume);
+        else if (Ready(MusicSlot(track))) _output.StartLoop(LoopVoice.Music, Clip(MusicSlot(track)), _musicVolume);
+        else { _output.StopLoop(LoopVoice.Music); _pendingMusic = track; }
+    }
+
+    private float _musicVolume = 1f;
+
+    /// <summary>Volume of the music voice (0..1), kept for the tracks started later too.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set
+        {
+            float v = Math.Clamp(value, 0f, 1f);
+            if (v == _musicVolume) return;
+            _musicVolume = v;
+            _output.SetLoopVolume(LoopVoice.Music, v);
+        }
     }
 
     public void StopMusic()
     {
         CurrentMusic = -1;
+        _pendingMusic = -1;
         _output.StopLoop(LoopVoice.Music);
     }
 
     public bool IsMusicPlaying => _output.IsLoopPlaying(LoopVoice.Music);
 
-    public void PlayFootsteps() => _output.StartLoop(LoopVoice.Footsteps, _footsteps, 1f);
-    public void StopFootsteps() => _output.StopLoop(LoopVoice.Footsteps);
-    public bool IsFootstepsPlaying => _output.IsLoopPlaying(LoopVoice.Footsteps);
+    public void PlayFootsteps()
+    {
+        _pendingFootsteps = false;
+        if (!_output.IsAudible) _output.StartLoop(LoopVoice.Footsteps, NoClip, 1f);
+        else if (Ready(FootstepsSlot)) _output.StartLoop(LoopVoice.Footsteps, Clip(FootstepsSlot), 1f);
+        else _pendingFootsteps = true;
+    }
 
-    /// <summary>Once per frame, so the loop voices never run dry.</summary>
-    public void Update() => _output.Update();
+    public void StopFootsteps() { _pendingFootsteps = false; _output.StopLoop(LoopVoice.Footsteps); }
+    public bool IsFootstepsPlaying => _pendingFootsteps || _output.IsLoopPlaying(LoopVoice.Footsteps);
 
-    public void Dispose() => _output.Dispose();
+    /// <summary>Once per frame, so the loop voices never run dry; hands clips the worker finished to the device.</summary>
+    public void Update()
+    {
+        if (_output.IsAudible)
+        {
+            if (_effectsLoaded < EffectNames.Length)
+                for (int i = 0; i < EffectNames.Length; i++)
+                {
+                    if (_inOutput[i] || !Ready(i)) continue;
+                    _output.LoadEffect(i, Clip(i));
+                    _inOutput[i] = true;
+                    _effectsLoaded++;
+                }
+            if (_pendingMusic >= 0 && Ready(MusicSlot(_pendingMusic)))
+            {
+                _output.StartLoop(LoopVoice.Music, Clip(MusicSlot(_pendingMusic)), _musicVolume);
+                _pendingMusic = -1;
+            }
+            if (_pendingFootsteps && Ready(FootstepsSlot))
+            {
+                _output.StartLoop(LoopVoice.Footsteps, Clip(FootstepsSlot), 1f);
+                _pendingFootsteps = false;
+            }
+        }
+        _output.Update();
+    }
+
+    public void Dispose()
+    {
+        try { _worker?.Wait(); } catch (AggregateException e) { Log.Error("audio: rendering failed: " + e.InnerException?.Message); }
+        _output.Dispose();
+    }
 
     /// <summary>Writes every clip as a .wav (effects as NN_name.wav, music_NAME.wav, walk.wav) for listening.</summary>
     public void ExportTo(string folder)
     {
         Directory.CreateDirectory(folder);
-        for (int i = 0; i < _effects.Length; i++)
-            Pcm.WriteWav(Path.Combine(folder, $"{i:00}{EffectNames[i]}.wav"), _effects[i]);
-        for (int t = 0; t < _music.Length; t++)
-            Pcm.WriteWav(Path.Combine(folder, $"music_{MusicNames[t]}.wav"), _music[t]);
-        Pcm.WriteWav(Path.Combine(folder, FootstepsName + ".wav"), _footsteps);
+        for (int i = 0; i < EffectNames.Length; i++)
+            Pcm.WriteWav(Path.Combine(folder, $"{i:00}{EffectNames[i]}.wav"), EffectClip(i));
+        for (int t = 0; t < MusicNames.Length; t++)
+            Pcm.WriteWav(Path.Combine(folder, $"music_{MusicNames[t]}.wav"), MusicClip(t));
+        Pcm.WriteWav(Path.Combine(folder, FootstepsName + ".wav"), FootstepsClip);
     }
 
     /// <summary>Renders the shipped content without a device and writes it to <paramref name="folder"/>; returns the clip count.</summary>
     public static int ExportWavs(string folder, string? contentFolder = null)
     {
         using var bank = Load(new SilentAudioOutput(), contentFolder);
+        var clock = Stopwatch.StartNew();
         bank.ExportTo(folder);
-        Log.Info($"audio: wrote {bank.EffectCount + bank.MusicCount + 1} clips to {folder} (rendered in {bank.RenderMilliseconds:0} ms)");
+        Log.Info($"audio: wrote {bank.EffectCount + bank.MusicCount + 1} clips to {folder} (rendered in {clock.Elapsed.TotalMilliseconds:0} ms)");
         return bank.EffectCount + bank.MusicCount + 1;
     }
 }

@@ -18,6 +18,8 @@ public interface IAudioOutput : IDisposable
     void StartLoop(LoopVoice voice, short[] pcm, float volume);
     void StopLoop(LoopVoice voice);
     bool IsLoopPlaying(LoopVoice voice);
+    /// <summary>Changes the volume of a loop voice while it plays (and for its next start).</summary>
+    void SetLoopVolume(LoopVoice voice, float volume) { }
     /// <summary>Called once per frame: keeps the loop voices fed.</summary>
     void Update();
 }

@@ -39,6 +39,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
                 Log.Warn("no audio device; sound is off");
                 return new SilentAudioOutput();
             }
+            Display.InstallVolume(Raylib.SetMasterVolume);
             return new RaylibAudioOutput();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException or BadImageFormatException)
@@ -97,6 +98,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public bool IsLoopPlaying(LoopVoice voice) => !_closed && _loops[(int)voice].Playing;
 
+    public void SetLoopVolume(LoopVoice voice, float volume)
+    {
+        if (_closed) return;
+        _loops[(int)voice].SetVolume(volume);
+    }
+
     public void Update()
     {
         if (_closed) return;
@@ -149,6 +156,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             Raylib.SetAudioStreamVolume(_stream, volume);
             Pump();
             Raylib.PlayAudioStream(_stream);
+        }
+
+        public void SetVolume(float volume)
+        {
+            if (_loaded) Raylib.SetAudioStreamVolume(_stream, volume);
         }
 
         public void Stop()

@@ -51,6 +51,7 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape means "back" in the game, not "quit"
         _draw.Init();
+        Display.InstallWindow(() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode), Raylib.ToggleBorderlessWindowed);
     }
 
     public bool ShouldClose => _closed || Raylib.WindowShouldClose();

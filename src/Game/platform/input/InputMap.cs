@@ -14,6 +14,9 @@ public sealed class InputMap
 {
     public const string FileName = "input.cfg";
 
+    /// <summary>The map in use (the defaults until the player's file is read); the settings list it.</summary>
+    public static InputMap current = new();
+
     private readonly List<KeyboardKey>[] _keys = new List<KeyboardKey>[(int)GameAction.Count];
     private readonly List<GamepadButton>[] _pads = new List<GamepadButton>[(int)GameAction.Count];
 
@@ -66,7 +69,7 @@ public sealed class InputMap
             int eq = line.IndexOf('=');
             if (eq < 0) { problems.Add(fileName + ":" + (n + 1) + ": expected 'Action = key:Name ...'"); continue; }
             var actionName = line[..eq].Trim();
-            if (!Enum.TryParse<GameAction>(actionName, out var action) || action == GameAction.Count)
+            if (!TryName(actionName, out GameAction action) || action == GameAction.Count)
             {
                 problems.Add(fileName + ":" + (n + 1) + ": unknown action '" + actionName + "'");
                 continue;
@@ -75,8 +78,8 @@ public sealed class InputMap
             var pads = new List<GamepadButton>();
             foreach (var tok in line[(eq + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
-                if (tok.StartsWith("key:") && Enum.TryParse<KeyboardKey>(tok[4..], out var k) && k != KeyboardKey.Null) keys.Add(k);
-                else if (tok.StartsWith("pad:") && Enum.TryParse<GamepadButton>(tok[4..], out var b) && b != GamepadButton.Unknown) pads.Add(b);
+                if (tok.StartsWith("key:") && TryName(tok[4..], out KeyboardKey k) && k != KeyboardKey.Null) keys.Add(k);
+                else if (tok.StartsWith("pad:") && TryName(tok[4..], out GamepadButton b) && b != GamepadButton.Unknown) pads.Add(b);
                 else problems.Add(fileName + ":" + (n + 1) + ": unknown key or button '" + tok + "'");
             }
             if (keys.Count + pads.Count == 0) continue; // a line of only bad names keeps the default
@@ -84,6 +87,15 @@ public sealed class InputMap
             _pads[(int)action].Clear(); _pads[(int)action].AddRange(pads);
         }
         return problems;
+    }
+
+    // Names only: the enum parser also takes numbers ("99", "-1", "3,5") and returns values no table has a slot for.
+    private static bool TryName<T>(string text, out T value) where T : struct, Enum
+    {
+        value = default;
+        if (text.Length == 0 || !char.IsAsciiLetter(text[0])) return false;
+        foreach (char c in text) if (!char.IsAsciiLetterOrDigit(c)) return false;
+        return Enum.TryParse(text, ignoreCase: false, out value) && Enum.IsDefined(value);
     }
 
     public string Format()
@@ -102,13 +114,16 @@ public sealed class InputMap
     /// <summary>Loads the player's map from the data folder, writing the default map there when it is missing.</summary>
     public static InputMap LoadOrCreate(string folder)
     {
-        var map = new InputMap();
+        var map = current = new InputMap();
         var path = Path.Combine(folder, FileName);
         try
         {
             if (File.Exists(path))
             {
-                foreach (var p in map.Parse(File.ReadAllText(path), path)) Log.Warn(p);
+                if (Storage.TryReadText(path, Storage.MaxConfigBytes, "input.cfg", out string text, out string reason))
+                    foreach (var p in map.Parse(text, path)) Log.Warn(p);
+                else
+                    Log.Warn(reason + "; using the default controls");
             }
             else
             {

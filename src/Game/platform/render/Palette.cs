@@ -28,11 +28,9 @@ public sealed class Palette
         {
             if (_shared != null) return _shared;
             string path = Path.Combine(ContentRoot, "palette.txt");
-            string text;
-            try { text = File.ReadAllText(path); }
-            catch (Exception e)
+            if (!Storage.TryReadText(path, Storage.MaxContentBytes, "a palette", out string text, out string reason))
             {
-                Log.Error("palette.txt: cannot read (" + e.Message + ")");
+                Log.Error(reason + "; drawing without named colours");
                 return _shared = new Palette();
             }
             var errors = new List<string>();
@@ -93,9 +91,11 @@ public sealed class Palette
             line = line.Trim();
             if (line.Length == 0) continue;
             string where = fileName + ":" + (i + 1) + ": ";
+            // Measured again on what is left: a comment may have taken the '=' with it.
+            eq = line.IndexOf('=');
             if (eq < 0) { errors.Add(where + "expected `name = #RRGGBB`"); continue; }
-            string name = line[..line.IndexOf('=')].Trim();
-            string value = line[(line.IndexOf('=') + 1)..].Trim();
+            string name = line[..eq].Trim();
+            string value = line[(eq + 1)..].Trim();
             if (name.Length == 0 || !IsName(name)) { errors.Add(where + "bad colour name \"" + name + "\" (letters, digits and _ only)"); continue; }
             if (!Color.TryParseHex(value, out var c) || value.Length == 0 || value[0] != '#')
             { errors.Add(where + "\"" + value + "\" is not a colour (#RRGGBB or #RRGGBBAA)"); continue; }

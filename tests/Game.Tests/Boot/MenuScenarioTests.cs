@@ -1,0 +1,138 @@
+using Knight;
+using Knight.Platform;
+
+namespace Game.Tests.Boot;
+
+/// <summary>The whole game headless, driven through its menus by keys only, the way a keyboard or pad player does.</summary>
+[Collection("GlobalState")]
+public class MenuScenarioTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "gk-menu-" + Guid.NewGuid().ToString("N"));
+    private readonly GameApp _app;
+    private readonly HeadlessBackend _backend = new();
+
+    public MenuScenarioTests()
+    {
+        _app = new GameApp(new GameOptions { headless = true, dataDir = _dir, offline = true });
+        Run(130); // the loading screen counts to 100 % and fades
+    }
+
+    public void Dispose()
+    {
+        Time.timeScale = 1f;
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private void Run(int frames, uint held = 0)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            _app.Step(new InputFrame { held = held });
+            _backend.Render(_app.scene);
+            _app.scene.EndFrame();
+        }
+    }
+
+    /// <summary>Presses and releases a key, then lets the menus animate.</summary>
+    private void Key(GameAction a, int settle = 40)
+    {
+        Run(3, Input.Bit(a));
+        Run(settle);
+    }
+
+    /// <summary>Esc: the keyboard's back and pause key at once.</summary>
+    private void Esc(int settle = 40)
+    {
+        Run(3, Keys(GameAction.Back, GameAction.MenuBack));
+        Run(settle);
+    }
+
+    private static uint Keys(params GameAction[] actions)
+    {
+        uint h = 0;
+        foreach (var a in actions) h |= Input.Bit(a);
+        return h;
+    }
+
+    private string Focused => _app.ui.focus.focused?.gameObject.name ?? "none";
+
+    [Fact]
+    public void Esc_on_home_opens_the_settings_and_Esc_closes_them_again()
+    {
+        Assert.IsType<PHome>(_app.ui.focus.scope);
+        Esc();
+        Assert.True(PCtr.IsShown(PCtr.popSetting));
+        Assert.IsType<PSettings>(_app.ui.focus.scope);
+        Assert.Equal("btBack", Focused);
+        Assert.Equal(1f, Time.timeScale); // no stage to pause on the home screen
+
+        var settings = PCtr.popSetting!.GetComponent<PSettings>()!;
+        Key(GameAction.MenuLeft);
+        Assert.Equal("btControls", Focused); // HOME is dimmed on the home screen, so the focus passes over it
+        Key(GameAction.MenuPress);
+        Assert.True(settings.pageControls.activeSelf);
+        Assert.Contains("Esc", settings.txControlsKeys.text);
+        Assert.Equal("btControlsBack", Focused);
+        Esc();
+        Assert.True(PCtr.IsShown(PCtr.popSetting), "Esc on the controls page goes back to the switches");
+        Assert.False(settings.pageControls.activeSelf);
+        Assert.Equal("btControls", Focused);
+
+        Esc();
+        Assert.False(PCtr.IsShown(PCtr.popSetting));
+        Assert.IsType<PHome>(_app.ui.focus.scope);
+        Assert.True(PCtr.OverHome);
+    }
+
+    [Fact]
+    public void Esc_in_a_stage_pauses_it_the_knight_stays_put_and_the_pause_can_leave_the_level()
+    {
+        Key(GameAction.MenuPress, 200); // Play is focused first
+        Assert.False(PCtr.OverHome);
+        var knight = PlayerCtr.ins!;
+        Assert.Null(_app.ui.focus.scope);
+
+        Esc();
+        Assert.True(PCtr.IsShown(PCtr.popSetting));
+        Assert.Equal(0f, Time.timeScale);
+        float x = knight.transform.position.X;
+        Run(60, Keys(GameAction.MoveRight, GameAction.Jump, GameAction.Attack));
+        Assert.Equal(x, knight.transform.position.X);
+        Assert.True(PCtr.IsShown(PCtr.popSetting), "jump and attack do not touch the pause");
+
+        Esc();
+        Assert.False(PCtr.IsShown(PCtr.popSetting));
+        Assert.Equal(1f, Time.timeScale);
+        Run(30, Keys(GameAction.MoveRight));
+        Assert.True(knight.transform.position.X > x + 0.2f, "the knight walks again after the pause");
+
+        // Pause, HOME, then "no" keeps the pause; HOME and "yes" leave the level.
+        Esc();
+        Key(GameAction.MenuLeft);
+        Key(GameAction.MenuPress);
+        Assert.True(PCtr.IsShown(PCtr.popConfirm));
+        Assert.Equal("btNo", Focused);
+        Esc();
+        Assert.False(PCtr.IsShown(PCtr.popConfirm));
+        Assert.True(PCtr.IsShown(PCtr.popSetting));
+        Assert.Equal("btGoHome", Focused);
+        Key(GameAction.MenuPress);
+        Key(GameAction.MenuLeft);
+        Assert.Equal("btYes", Focused);
+        Key(GameAction.MenuPress, 200);
+        Assert.Null(GCtr.stageRun);
+        Assert.True(PCtr.OverHome);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void The_pause_opens_on_request_only_in_a_running_stage()
+    {
+        Assert.False(PSettings.OpenPause(), "not on the home screen");
+        Key(GameAction.MenuPress, 200);
+        Assert.True(PSettings.OpenPause());
+        Assert.False(PSettings.OpenPause(), "already open");
+        Run(40);
+        Assert.Equal(0f, Time.timeScale);
+    }
+}
