@@ -7,26 +7,20 @@ namespace Game.Tests.Flow;
 [Collection("GlobalState")]
 public class FocusPauseTests
 {
-    private static bool Paused() => PCtr.IsShown(PCtr.popSetting) || (FocusPause.ins?.standInOpen ?? false);
+    private static bool Paused() => PCtr.IsShown(PCtr.popSetting);
 
     [Fact]
-    public void Losing_focus_during_a_stage_pauses_it_and_a_key_goes_on()
+    public void Losing_focus_during_a_stage_opens_the_settings_as_its_pause()
     {
         using var f = new FlowGame(1);
         GCtr.SetMaskTransition(0f, 0.5f, 1);
         f.FramesUntil(FocusPause.StagePlaying, 400);
 
         f.app.scene.ApplicationPause(true);
-        f.Frames(2);
-        Assert.True(Paused(), "the stage should be paused");
-        Assert.Equal(0f, Time.timeScale);
+        f.Frames(60);
 
-        f.app.scene.ApplicationPause(false);
-        if (PCtr.IsShown(PCtr.popSetting)) return; // the settings popup has its own way back
-        f.app.Step(new InputFrame { held = Input.Bit(GameAction.Jump) });
-        f.app.Step(default);
-        Assert.False(Paused());
-        Assert.Equal(1f, Time.timeScale);
+        Assert.True(Paused(), "the settings popup should be open over the stage");
+        Assert.Equal(0f, Time.timeScale);
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape means "back" in the game, not "quit"
         _draw.Init();
-        Display.InstallWindow(() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode), Raylib.ToggleBorderlessWindowed);
+        Display.InstallWindow(() => _fullscreen, ToggleFullscreen);
     }
 
     public bool ShouldClose => _closed || Raylib.WindowShouldClose();
