@@ -55,9 +55,8 @@ public static class Program
     public static int Run(GameOptions options, InputReplay? replay = null)
     {
         if (options.dataDir != null) Storage.SetDataDir(options.dataDir);
-        IBackend backend = options.headless
-            ? new HeadlessBackend()
-            : new RaylibBackend("Gilded Knight", InputMap.LoadOrCreate(Storage.DataDir));
+        IBackend? backend = options.headless ? new HeadlessBackend() : DesktopWindow.Open(Console.Error);
+        if (backend == null) return 1;
         ScreenshotHandler.screenSize = backend.ScreenSize;
         AudioBank? bank = options.headless ? null : AudioBank.Load(RaylibAudioOutput.Open(), cacheDir: Path.Combine(Storage.CacheDirPath, "sounds"));
         var recording = options.record != null ? new InputReplay { seed = options.seed } : null;
@@ -99,7 +98,7 @@ public static class Program
                 Console.WriteLine("recorded " + recording.Count + " frames to " + options.record);
             }
             bank?.Dispose();
-            backend.Dispose();
+            DesktopWindow.Close(backend);
         }
     }
 }
