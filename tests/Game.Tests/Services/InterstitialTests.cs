@@ -81,6 +81,18 @@ public class InterstitialTests
         Assert.True(w.nc.banner == null || !w.nc.banner.visible);
         Assert.False(GameUI.ins.panelAdsNative.activeSelf);
         Assert.True(FScript.IsLoadAdVideo(false));
+
+        DT.SHOWPOINTADINTER = true;
+        var parent = new GameObject("stage").transform;
+        Assert.False(StageObjects.BuildAdPoint(parent, System.Numerics.Vector3.Zero).gameObject.activeSelf);
+        DT.ADS = 1;
+        Assert.True(StageObjects.BuildAdPoint(parent, System.Numerics.Vector3.Zero).gameObject.activeSelf);
+        GameUI.ins.ShowPanelAdsNative(frame);      // switched on just now: asks for a native promotion first
+        Assert.False(GameUI.ins.panelAdsNative.activeSelf);
+        w.UntilLoaded();
+        GameUI.ins.ShowPanelAdsNative(frame);
+        Assert.True(GameUI.ins.panelAdsNative.activeSelf);
+        Assert.Equal(Promotions.Get(w.nc.adNative.promotion).headline, GameUI.ins.panelAdsNative.GetComponent<PanelADCtr>()!.adHeadline.text);
     }
 
     [Fact]
