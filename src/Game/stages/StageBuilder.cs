@@ -158,6 +158,8 @@ internal static partial class StageBuilder
             case "woodbox": StageObjects.BuildWoodBox(parent, at); break;
             case "adpoint": stage.pointAdInter = StageObjects.BuildAdPoint(parent, at).gameObject; break;
             case "newMonster": StageObjects.BuildNewMonsterMarker(parent, at, o.Int("id", 0)); break;
+            case "station": MetaStations.BuildUpgradeStation(parent, at); break;
+            case "altar": MetaStations.BuildDevilAltar(parent, at); break;
             case "monster":
             {
                 int kind = o.Int("kind", 0);

@@ -181,9 +181,10 @@ public static partial class StageParser
 
     private static string KnownKinds()
     {
-        var names = new string[Kinds.Length + MoreKinds.Length];
+        var names = new string[Kinds.Length + MoreKinds.Length + StationKinds.Length];
         for (int i = 0; i < Kinds.Length; i++) names[i] = Kinds[i].name;
         for (int i = 0; i < MoreKinds.Length; i++) names[Kinds.Length + i] = MoreKinds[i].name;
+        for (int i = 0; i < StationKinds.Length; i++) names[Kinds.Length + MoreKinds.Length + i] = StationKinds[i].name;
         return string.Join(", ", names);
     }
 
@@ -191,6 +192,7 @@ public static partial class StageParser
     {
         foreach (var k in Kinds) if (k.name == name) return k;
         foreach (var k in MoreKinds) if (k.name == name) return k;
+        foreach (var k in StationKinds) if (k.name == name) return k;
         return null;
     }
 
@@ -234,7 +236,7 @@ public static partial class StageParser
                 foreach (var (k, v) in pairs)
                 {
                     if (k != "x") { d.problems.Add(new(file, ln, "grid: unknown property \"" + k + "\" (only x)")); continue; }
-                    if (!TryNumber(v, out float fx) || fx < 0 || fx != MathF.Floor(fx)) d.problems.Add(new(file, ln, "grid: x=\"" + v + "\" is not a whole number of columns"));
+                    if (!TryNumber(v, out float fx) || fx < 0 || fx > MaxWidth || fx != MathF.Floor(fx)) d.problems.Add(new(file, ln, "grid: x=\"" + v + "\" is not a whole number of columns"));
                     else gx = (int)fx;
                 }
                 var rows = new List<string>();
@@ -581,7 +583,7 @@ public static partial class StageParser
         {
             string row = rows[r];
             int y = d.height - 1 - r;
-            if (gx + row.Length > d.width)
+            if (row.Length > d.width - gx)
             {
                 d.problems.Add(new(d.file, rowLines[r], "grid row is " + row.Length + " long at column " + gx + ": it passes the stage's width " + d.width));
                 continue;
@@ -633,6 +635,7 @@ public static partial class StageParser
                 d.problems.Add(new(d.file, o.line, o.kind + " at (" + Fmt(o.x) + ", " + Fmt(o.y) + ") is inside solid tiles"
                     + (o.kind == "monster" && Beat(o.monsterKinds[0]) != null ? " (its beat runs from " + Fmt(f.X) + " to " + Fmt(f.X + f.Z) + ")" : "")));
             else if (sized && o.monsterKinds.Length > 0) CheckFooting(d, o);
+            else if (sized && IsStation(o.kind)) CheckStationFooting(d, o);
         }
         if (!hasEnd) d.problems.Add(new(d.file, 1, "no end point (add an object \"end x=.. y=..\")"));
         if (sized) CheckBossStage(d);
