@@ -344,11 +344,17 @@ public sealed class HintRenderer : Renderer
     public const float TextSize = 0.6f;
     private float _textWidth = -1f;
 
+    /// <summary>
+    /// Height of the panel's bottom over the board's foot: clear of the board (1.9 tall) and of the head of a
+    /// knight reading it on the same ground (about 2.1), with room for the pointer between.
+    /// </summary>
+    public const float Lift = 2.75f;
+
     public HintRenderer() { sortingOrder = OrderPanels; }
 
     public override void Draw(IDraw g)
     {
-        var b = Pos2(transform);
+        var b = Pos2(transform) + new Vector2(0f, Lift);
         if (_textWidth < 0f) _textWidth = g.MeasureText(text, TextSize).X;
         bool hasIcon = icon != "none";
         float w = _textWidth + (hasIcon ? 1.4f : 0f) + 0.8f, h = 1.3f;

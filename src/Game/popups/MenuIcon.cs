@@ -5,7 +5,7 @@ namespace Knight;
 
 public enum MenuIconKind
 {
-    Music, Sound, Vibrate, Adverts, Fullscreen, Volume, Controls, Home, Back, Lock, ArrowLeft, ArrowRight, Shop, Play, Magnet, Skill, Video,
+    Music, Sound, Vibrate, Adverts, Fullscreen, Volume, Controls, Home, Back, Lock, ArrowLeft, ArrowRight, Shop, Play, Magnet, Skill, Video, Skull,
 }
 
 /// <summary>
@@ -142,6 +142,17 @@ public sealed class MenuIcon : UIGraphic
                 g.Circle(c, s * 0.85f - w, Shade(GameColors.Cyan, p, alpha));
                 g.Circle(c + new Vector2(s * 0.1f, s * 0.1f), s * 0.45f, Shade(GameColors.Soul, p, alpha));
                 g.Circle(c + new Vector2(-s * 0.3f, -s * 0.3f), s * 0.16f, f);
+                break;
+            case MenuIconKind.Skull:
+                g.Circle(c + new Vector2(0f, -s * 0.15f), s * 0.75f + 3f, o);
+                g.Rect(c + new Vector2(-s * 0.42f - 3f, s * 0.2f), new Vector2(s * 0.84f + 6f, s * 0.65f + 3f), o);
+                g.Circle(c + new Vector2(0f, -s * 0.15f), s * 0.75f, f);
+                g.Rect(c + new Vector2(-s * 0.42f, s * 0.2f), new Vector2(s * 0.84f, s * 0.65f), f);
+                g.Circle(c + new Vector2(-s * 0.3f, -s * 0.1f), s * 0.2f, o);
+                g.Circle(c + new Vector2(s * 0.3f, -s * 0.1f), s * 0.2f, o);
+                g.Triangle(c + new Vector2(0f, s * 0.1f), c + new Vector2(-s * 0.1f, s * 0.3f), c + new Vector2(s * 0.1f, s * 0.3f), o);
+                g.Line(c + new Vector2(-s * 0.15f, s * 0.55f), c + new Vector2(-s * 0.15f, s * 0.85f), 2.5f, o);
+                g.Line(c + new Vector2(s * 0.15f, s * 0.55f), c + new Vector2(s * 0.15f, s * 0.85f), 2.5f, o);
                 break;
             case MenuIconKind.Video:
             {

@@ -60,6 +60,9 @@ public partial class PCtr : Component
         p.prePopTreasure = PTreasures.Build;
         p.prePopSetting = PSettings.Build;
         p.prePopGetFunction = PGetFunction.Build;
+        p.prePopSelectStage = PSelectStage.Build;
+        p.prePopTryWeapon = PTryWeapons.Build;
+        p.prePopShops = PShops.Build;
         return p;
     }
 

@@ -67,8 +67,12 @@ public class MenuScenarioTests : IDisposable
         Assert.Equal(1f, Time.timeScale); // no stage to pause on the home screen
 
         var settings = PCtr.popSetting!.GetComponent<PSettings>()!;
+        // Left from RESUME goes by the row of extra switches (the play assists) to CONTROLS; HOME is dimmed
+        // on the home screen, so the focus passes over it.
         Key(GameAction.MenuLeft);
-        Assert.Equal("btControls", Focused); // HOME is dimmed on the home screen, so the focus passes over it
+        Key(GameAction.MenuLeft);
+        Key(GameAction.MenuLeft);
+        Assert.Equal("btControls", Focused);
         Key(GameAction.MenuPress);
         Assert.True(settings.pageControls.activeSelf);
         Assert.Contains("Esc", settings.txControlsKeys.text);
