@@ -29,7 +29,7 @@ public class BossStageTests
     private const string Row = "########################################";
     private const string Gap = "####################..##################";
 
-    private const string Flyer = "stage name=\"Arena\" theme=meadow width=40 height=12\nstart x=1 y=2\n" + Floor + """
+    internal const string Flyer = "stage name=\"Arena\" theme=meadow width=40 height=12\nstart x=1 y=2\n" + Floor + """
 
         bossarea x=6 y=2
         boss x=18 y=6 kind=1 door=exit
@@ -118,5 +118,60 @@ public class BossStageTests
             for (int i = 5; i < 7; i++) Assert.True(MonsterTemplates.IsFlyer(stage.idMonster[i]));
         }
         finally { scene.Clear(); }
+    }
+}
+
+/// <summary>The boss fight in the booted game: the area, the show, the entrance, a death and revive, the key.</summary>
+[Collection("GlobalState")]
+public class BossFightFlowTests
+{
+    [Fact]
+    public void The_area_freezes_the_knight_the_show_wakes_the_boss_and_a_revive_keeps_the_fight_going()
+    {
+        using var g = new Game.Tests.Flow.FlowGame(stages: 0);
+        GCtr.totalStage = new List<StageTemplate> { StageLibrary.FromText("boss.stage", BossStageTests.Flyer) };
+        GCtr.nStage = 0;
+        GCtr.StartStage();
+        g.Frames(2);
+        var stage = GCtr.stageRun!.GetComponent<GameStageCtr>()!;
+        var boss = stage.obBoss!.GetComponent<MonsterBoss1Ctr>()!;
+        var knight = PlayerCtr.ins!;
+        var hud = GameUI.ins!;
+
+        knight.transform.position = new Vector3(6.5f, 2.02f, 0f);
+        Physics2D.SyncTransforms();
+        g.FramesUntil(() => knight.isFreezed, 10);
+        Assert.Equal(2, AudioCtr.nBGM);
+        Assert.Equal(15f, GCtr.cmSatus);
+        Assert.True(hud.boxBoss.activeSelf);
+        Assert.False(stage.obBoss.activeSelf);
+
+        int show = g.FramesUntil(() => stage.obBoss.activeSelf, 200);
+        Assert.InRange(show, 85, 95);
+        Assert.False(hud.boxBoss.activeSelf);
+        g.FramesUntil(() => !knight.isFreezed, 200);
+        Assert.True(hud.boxBossHP.activeSelf);
+
+        // Killed mid-fight and revived: the boss and its bar are still there, the knight is free to fight on.
+        knight.Health = 0;
+        knight.Dead();
+        g.Frames(30);
+        knight.SetReceive();
+        g.Frames(2);
+        Assert.False(knight.isFreezed);
+        Assert.True(stage.obBoss.activeSelf);
+        Assert.True(hud.boxBossHP.activeSelf);
+        Assert.Equal(15f, GCtr.cmSatus);
+
+        // Its fall: the knight waits through the treasure, then the key is there.
+        boss.Health = 1;
+        boss.Hit(false);
+        g.FramesUntil(() => boss.status == 6, 20);
+        Assert.True(knight.isFreezed);
+        Assert.False(stage.obKey!.activeSelf);
+        g.FramesUntil(() => !stage.obBoss.activeSelf, 300);
+        Assert.True(stage.obKey.activeSelf);
+        Assert.False(knight.isFreezed);
+        Assert.Equal(10f, GCtr.cmSatus);
     }
 }
