@@ -5,7 +5,7 @@ namespace Knight;
 
 public enum MenuIconKind
 {
-    Music, Sound, Vibrate, Adverts, Fullscreen, Volume, Controls, Home, Back, Lock, ArrowLeft, ArrowRight, Shop, Play,
+    Music, Sound, Vibrate, Adverts, Fullscreen, Volume, Controls, Home, Back, Lock, ArrowLeft, ArrowRight, Shop, Play, Magnet, Skill, Video, Skull,
 }
 
 /// <summary>
@@ -123,6 +123,46 @@ public sealed class MenuIcon : UIGraphic
                 g.Ring(c + new Vector2(0f, -s * 0.35f), s * 0.3f, s * 0.3f + w, 180f, 360f, o);
                 g.Circle(c + new Vector2(0f, s * 0.25f), s * 0.25f, Shade(GameColors.Gold, p, alpha));
                 break;
+            case MenuIconKind.Magnet:
+            {
+                float ro = s * 0.85f, ri = s * 0.4f;
+                var top = c + new Vector2(0f, -s * 0.05f);
+                g.Ring(top, ri - 3f, ro + 3f, 0f, 180f, o);
+                g.Rect(new Vector2(c.X - ro - 3f, top.Y - 1f), new Vector2(ro - ri + 6f, s * 0.85f), o);
+                g.Rect(new Vector2(c.X + ri - 3f, top.Y - 1f), new Vector2(ro - ri + 6f, s * 0.85f), o);
+                g.Ring(top, ri, ro, 0f, 180f, Shade(GameColors.Red, p, alpha));
+                g.Rect(new Vector2(c.X - ro, top.Y), new Vector2(ro - ri, s * 0.45f), Shade(GameColors.Red, p, alpha));
+                g.Rect(new Vector2(c.X + ri, top.Y), new Vector2(ro - ri, s * 0.45f), Shade(GameColors.Red, p, alpha));
+                g.Rect(new Vector2(c.X - ro, top.Y + s * 0.45f), new Vector2(ro - ri, s * 0.37f), f);
+                g.Rect(new Vector2(c.X + ri, top.Y + s * 0.45f), new Vector2(ro - ri, s * 0.37f), f);
+                break;
+            }
+            case MenuIconKind.Skill:
+                g.Circle(c, s * 0.85f, o);
+                g.Circle(c, s * 0.85f - w, Shade(GameColors.Cyan, p, alpha));
+                g.Circle(c + new Vector2(s * 0.1f, s * 0.1f), s * 0.45f, Shade(GameColors.Soul, p, alpha));
+                g.Circle(c + new Vector2(-s * 0.3f, -s * 0.3f), s * 0.16f, f);
+                break;
+            case MenuIconKind.Skull:
+                g.Circle(c + new Vector2(0f, -s * 0.15f), s * 0.75f + 3f, o);
+                g.Rect(c + new Vector2(-s * 0.42f - 3f, s * 0.2f), new Vector2(s * 0.84f + 6f, s * 0.65f + 3f), o);
+                g.Circle(c + new Vector2(0f, -s * 0.15f), s * 0.75f, f);
+                g.Rect(c + new Vector2(-s * 0.42f, s * 0.2f), new Vector2(s * 0.84f, s * 0.65f), f);
+                g.Circle(c + new Vector2(-s * 0.3f, -s * 0.1f), s * 0.2f, o);
+                g.Circle(c + new Vector2(s * 0.3f, -s * 0.1f), s * 0.2f, o);
+                g.Triangle(c + new Vector2(0f, s * 0.1f), c + new Vector2(-s * 0.1f, s * 0.3f), c + new Vector2(s * 0.1f, s * 0.3f), o);
+                g.Line(c + new Vector2(-s * 0.15f, s * 0.55f), c + new Vector2(-s * 0.15f, s * 0.85f), 2.5f, o);
+                g.Line(c + new Vector2(s * 0.15f, s * 0.55f), c + new Vector2(s * 0.15f, s * 0.85f), 2.5f, o);
+                break;
+            case MenuIconKind.Video:
+            {
+                var sz = new Vector2(s * 1.3f, s * 1.0f);
+                var m = c + new Vector2(-s * 0.25f, 0f);
+                g.RoundedRect(m - sz * 0.5f - new Vector2(3f, 3f), sz + new Vector2(6f, 6f), s * 0.2f, o);
+                g.RoundedRect(m - sz * 0.5f, sz, s * 0.15f, f);
+                g.Triangle(c + new Vector2(s * 0.35f, -s * 0.05f), c + new Vector2(s * 0.95f, -s * 0.45f), c + new Vector2(s * 0.95f, s * 0.45f), o);
+                break;
+            }
         }
         if (off)
         {

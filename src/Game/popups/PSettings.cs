@@ -312,6 +312,7 @@ public sealed class PSettings : Popup
 
         p.defaultButton = p.btBack;
         p.backButton = p.btBack;
+        PlaySettings.AddTo(p);
         return go;
     }
 

@@ -29,6 +29,12 @@ public sealed partial class Autopilot
         var f = new InputFrame();
         if (Done) return f;
 
+        // An advert card over the play: close it (back, pulsed, as a player taps it) and carry on.
+        if (NC.ins != null && NC.ins.AnyCardUp)
+        {
+            if (_frame % 8 < 4) f.held |= Input.Bit(GameAction.MenuBack);
+            return f;
+        }
         var knight = PlayerCtr.ins;
         if (PCtr.popCompleted != null && PCtr.popCompleted.activeInHierarchy)
         {

@@ -67,8 +67,12 @@ public class MenuScenarioTests : IDisposable
         Assert.Equal(1f, Time.timeScale); // no stage to pause on the home screen
 
         var settings = PCtr.popSetting!.GetComponent<PSettings>()!;
+        // Left from RESUME goes by the row of extra switches (the play assists) to CONTROLS; HOME is dimmed
+        // on the home screen, so the focus passes over it.
         Key(GameAction.MenuLeft);
-        Assert.Equal("btControls", Focused); // HOME is dimmed on the home screen, so the focus passes over it
+        Key(GameAction.MenuLeft);
+        Key(GameAction.MenuLeft);
+        Assert.Equal("btControls", Focused);
         Key(GameAction.MenuPress);
         Assert.True(settings.pageControls.activeSelf);
         Assert.Contains("Esc", settings.txControlsKeys.text);
@@ -134,5 +138,37 @@ public class MenuScenarioTests : IDisposable
         Assert.False(PSettings.OpenPause(), "already open");
         Run(40);
         Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Theory]
+    [InlineData("magnet", 166)]
+    [InlineData("skill", 207)]
+    public void On_a_new_game_the_hand_buys_the_pickups_of_1_1_for_tickets(string kind, int x)
+    {
+        Key(GameAction.MenuPress, 200);
+        var knight = PlayerCtr.ins!;
+        Assert.Equal(10, DT.TICKET);
+        var pickups = new List<GameObject>();
+        var renderers = new List<PickupRenderer>();
+        GCtr.stageRun!.GetComponentsInChildren(renderers);
+        foreach (var r in renderers)
+        {
+            var go = r.transform.parent!.gameObject;
+            if (go.name == kind && MathF.Abs(go.transform.position.X - (x + 0.5f)) < 1f) pickups.Add(go);
+        }
+        var pickup = Assert.Single(pickups);
+        Assert.True(pickup.transform.GetChild(1).gameObject.activeSelf, "the price tag shows");
+        knight.transform.position = pickup.transform.position + new System.Numerics.Vector3(-0.2f, 0.1f, 0f);
+        Run(20);
+
+        Key(GameAction.Hand);
+        Assert.True(PCtr.IsShown(PCtr.popGetFunction));
+        Assert.Equal("bTicket", Focused);
+        Key(GameAction.MenuPress, 240);
+        Assert.Equal(kind == "magnet" ? 7 : 4, DT.TICKET);
+        Assert.False(PCtr.IsShown(PCtr.popGetFunction));
+        Assert.False(pickup.activeSelf, "collected");
+        if (kind == "magnet") Assert.True(knight.effMagnet!.activeSelf);
+        else Assert.True(knight.actSkill);
     }
 }

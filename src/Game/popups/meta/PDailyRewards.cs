@@ -94,7 +94,8 @@ public sealed class PDailyRewards : Popup
         }
         p.btGetReward = PopupLook.Button("btGetReward", pt, "CLAIM", new Vector2(0f, 245f), new Vector2(280f, 90f), GameColors.Lime, p.BtGetReward, 40f);
         MetaLook.LabelOf(p.btGetReward).color = GameColors.Outline;
-        MetaLook.Close(pt, PanelSize, p.BtExit);
+        p.backButton = MetaLook.Close(pt, PanelSize, p.BtExit);
+        p.defaultButton = p.btGetReward;
         return go;
     }
 }

@@ -179,7 +179,7 @@ public sealed class PLevelUp : Popup, IAdReceiver
 
         var ad = PopupLook.Node("boxAd", pt, new Vector2(0f, 175f), new Vector2(560f, 120f));
         p.boxAd = ad.gameObject;
-        p.btAd = PopupLook.Button("btAd", ad.transform, "", new Vector2(0f, -8f), new Vector2(300f, 96f), GameColors.Cyan, p.BtAd);
+        p.btAd = p.defaultButton = PopupLook.Button("btAd", ad.transform, "", new Vector2(0f, -8f), new Vector2(300f, 96f), GameColors.Cyan, p.BtAd);
         MetaLook.LabelOf(p.btAd).text = "GET";
         MetaLook.LabelOf(p.btAd).GetComponent<UIRect>()!.anchoredPosition = new Vector2(-90f, -5f);
         p.iconGift = PopupLook.Icon("iconGift", p.btAd.transform, IconKind.Gold, new Vector2(10f, -5f), 62f);
@@ -191,7 +191,7 @@ public sealed class PLevelUp : Popup, IAdReceiver
         tfill.fillMethod = FillMethod.Horizontal;
         tfill.raycastTarget = false;
         p.timeValue = tfill;
-        PopupLook.Button("btExit", ad.transform, "X", new Vector2(230f, -8f), new Vector2(80f, 80f), GameColors.Red, p.BtExit, 36f);
+        p.backButton = PopupLook.Button("btExit", ad.transform, "X", new Vector2(230f, -8f), new Vector2(80f, 80f), GameColors.Red, p.BtExit, 36f);
         return go;
     }
 }

@@ -83,6 +83,7 @@ public sealed class PLuckySpin : Popup, IAdReceiver
             saveSystem.SaveData();
         }
         PopupLook.SetAvailable(btLucky, false);
+        PopupLook.SetAvailable(btAd, false, PopupLook.DimmedAlpha, parts: 2);
         drawnSlot = LuckyWheel.Draw();
         anim.SetTrigger("rotate");
         AudioCtr.Plays(NameSd._luckySpin, 1f);
@@ -160,7 +161,8 @@ public sealed class PLuckySpin : Popup, IAdReceiver
         MetaLook.LabelOf(p.btLucky).color = GameColors.Outline;
         p.btAd = PopupLook.Button("btAd", pt, "FREE SPIN", new Vector2(230f, 110f), new Vector2(300f, 100f), GameColors.Cyan, p.BtAd, 34f);
         PopupLook.Label("hint", pt, "One free spin a day for a video", new Vector2(230f, 190f), new Vector2(380f, 40f), 22f, GameColors.StoneLight);
-        MetaLook.Close(pt, PanelSize, p.BtExit);
+        p.backButton = MetaLook.Close(pt, PanelSize, p.BtExit);
+        p.defaultButton = p.btLucky;
         return go;
     }
 }

@@ -136,7 +136,8 @@ public sealed class PTreasures : Popup, IAdReceiver
         p.btopenChest = MetaLook.PriceButton("btopenChest", pt, "-3", IconKind.Key, new Vector2(40f, 200f), new Vector2(240f, 96f), GameColors.Lime, p.BtOpenChest);
         MetaLook.LabelOf(p.btopenChest).color = GameColors.Outline;
         p.btAd = PopupLook.Button("btAd", pt, "FREE", new Vector2(300f, 200f), new Vector2(220f, 96f), GameColors.Cyan, p.BtAd, 34f);
-        MetaLook.Close(pt, PanelSize, p.BtExit);
+        p.backButton = MetaLook.Close(pt, PanelSize, p.BtExit);
+        p.defaultButton = p.btopenChest;
         return go;
     }
 }

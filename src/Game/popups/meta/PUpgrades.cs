@@ -67,6 +67,33 @@ public sealed class PUpgrades : Popup
         knight.gameObject.SetActive(true);
     }
 
+    // The keyboard and gamepad reach only buttons in view: the list scrolls so the focused tile and its
+    // neighbours show, and the next press of an arrow finds the tile beyond.
+    protected internal override void Update()
+    {
+        var focused = UISystem.Active?.focus.focused;
+        if (focused == null || !checkClick) return;
+        FollowFocus(boxScroll, focused);
+        FollowFocus(boxScrollShield, focused);
+    }
+
+    private static void FollowFocus(UIScrollView view, UIButton focused)
+    {
+        var content = view.content;
+        if (content == null || focused.transform.parent?.parent != content.transform) return;
+        var v = view.viewport.canvasRect;
+        var tile = focused.transform.parent.gameObject.GetComponent<UIRect>()!.canvasRect;
+        float margin = tile.size.X * 0.8f;
+        float dx = 0f;
+        if (tile.min.X < v.min.X + margin) dx = v.min.X + margin - tile.min.X;
+        else if (tile.max.X > v.max.X - margin) dx = v.max.X - margin - tile.max.X;
+        if (dx == 0f || view.isDragging) return;
+        float scale = v.size.X / MathF.Max(1f, view.viewport.rect.size.X);
+        content.anchoredPosition.X += dx / scale * MathF.Min(1f, Time.unscaledDeltaTime * 20f);
+        // Held inside the list's ends.
+        view.horizontalNormalizedPosition = Math.Clamp(view.horizontalNormalizedPosition, 0f, 1f);
+    }
+
     /// <summary>Tile states of one list (0 weapons, 1 shields): buy with gold or gems, use, or in use.</summary>
     public void SetUiP(int tpItems)
     {
@@ -155,7 +182,7 @@ public sealed class PUpgrades : Popup
         BuildKnightColumn(p, pt);
         p.boxScroll = BuildList(p, pt, "WEAPONS", -95f, UpgradeRules.Weapons);
         p.boxScrollShield = BuildList(p, pt, "SHIELDS", 140f, UpgradeRules.Shields);
-        MetaLook.Close(pt, PanelSize, p.BtExit);
+        p.backButton = MetaLook.Close(pt, PanelSize, p.BtExit);
         return go;
     }
 
@@ -190,7 +217,7 @@ public sealed class PUpgrades : Popup
         p.effUpgradate = eff.gameObject;
         p.effUpgradate.SetActive(false);
 
-        var bt = MetaLook.PriceButton("btUpgrade", pt, "", IconKind.Gold, new Vector2(x, 214f), new Vector2(270f, 82f), GameColors.Lime, p.BtUgrades);
+        var bt = p.defaultButton = MetaLook.PriceButton("btUpgrade", pt, "", IconKind.Gold, new Vector2(x, 214f), new Vector2(270f, 82f), GameColors.Lime, p.BtUgrades);
         var label = MetaLook.LabelOf(bt);
         label.text = "UPGRADE";
         label.fontSize = 30f;
@@ -255,9 +282,10 @@ public sealed class PUpgrades : Popup
         MetaLook.LabelOf(gold).color = GameColors.Outline;
         // 6: use an owned item; 7: the in-use marker.
         PopupLook.Button("btUse", t, "USE", new Vector2(0f, 72f), btSize, GameColors.Cyan, buy, 28f);
-        var inUse = PopupLook.AddPanel("inUse", t, new Vector2(0f, 72f), btSize, GameColors.Lime, 18f, 4f);
-        inUse.raycastTarget = false;
-        PopupLook.Label("label", inUse.transform, "IN USE", Vector2.Zero, btSize, 26f, GameColors.Outline);
+        // The marker is a button too, so the keys can walk along the list past the item in use (pressing it
+        // only selects the item again).
+        var inUse = PopupLook.Button("inUse", t, "IN USE", new Vector2(0f, 72f), btSize, GameColors.Lime, buy, 26f);
+        MetaLook.LabelOf(inUse).color = GameColors.Outline;
         return tile.gameObject;
     }
 
