@@ -7,10 +7,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartChecks.GuardConsole();
         if (args.Length > 0 && args[0] == "save")
-            return SaveInspector.Run(args, Console.Out, Console.Error);
+            return StartChecks.OutputChecked(SaveInspector.Run(args, Console.Out, Console.Error));
         if (args.Length > 0 && args[0] == "stages")
-            return StageCheck.Run(args, Console.Out, Console.Error);
+            return StartChecks.OutputChecked(StageCheck.Run(args, Console.Out, Console.Error));
 
         var options = GameOptions.Parse(args, out var error);
         if (options == null)
@@ -28,6 +29,7 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (StartChecks.Refuse(options, Console.Error) is int refused) return refused;
         if (options.exportSounds != null)
         {
             int n = AudioBank.ExportWavs(options.exportSounds);
@@ -94,8 +96,7 @@ public static class Program
         {
             if (recording != null && options.record != null)
             {
-                recording.Save(options.record);
-                Console.WriteLine("recorded " + recording.Count + " frames to " + options.record);
+                StartChecks.SaveRecording(recording, options.record);
             }
             bank?.Dispose();
             DesktopWindow.Close(backend);

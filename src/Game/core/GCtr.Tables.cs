@@ -217,7 +217,19 @@ public partial class GCtr
         }
         if (weapons) { PW_name = names; PW_hp = hp; PW_atk = atk; PW_price = price; PW_tpPrice = tpPrice; }
         else { PS_name = names; PS_hp = hp; PS_atk = atk; PS_price = price; PS_tpPrice = tpPrice; }
+        CheckSelected(weapons, n);
         return null;
+    }
+
+    // The save is loaded before the tables: a selection the save allows (0..59) may still have no row here.
+    // Fixed in memory only; the next save of the game writes it.
+    private static void CheckSelected(bool weapons, int rows)
+    {
+        int selected = weapons ? DT.WEAPPON_SELECT : DT.SHIELD_SELECT;
+        if ((uint)selected < (uint)rows) return;
+        Log.Warn((weapons ? "WEAPPON_SELECT" : "SHIELD_SELECT") + " = " + selected + " has no row in " + (weapons ? TablePackWeapon : TablePackShield)
+            + " (" + rows + " rows), now 0");
+        if (weapons) DT.WEAPPON_SELECT = 0; else DT.SHIELD_SELECT = 0;
     }
 
     /// <summary>"line 7, field 3 (attack bonus): " with 1-based line and field numbers, as an editor shows them.</summary>

@@ -60,6 +60,10 @@ public partial class PCtr : Component
         p.prePopTreasure = PTreasures.Build;
         p.prePopSetting = PSettings.Build;
         p.prePopGetFunction = PGetFunction.Build;
+        p.prePopSelectStage = PSelectStage.Build;
+        p.prePopTryWeapon = PTryWeapons.Build;
+        p.prePopShops = PShops.Build;
+        p.prePopRating = PRating.Build;
         return p;
     }
 

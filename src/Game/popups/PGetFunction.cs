@@ -37,7 +37,7 @@ public sealed class PGetFunction : Popup, IAdReceiver
             txTicket.text = FScript.FormatNumber(DT.TICKET);
             txValueTicket.text = "-" + Price;
             imgIcon.kind = typeFunction == 0 ? MenuIconKind.Magnet : MenuIconKind.Skill;
-            bool video = FScript.IsLoadAdVideo(false) && (GCtr.ins?.nReceive ?? 0) <= 1;
+            bool video = PopupHooks.videoLoaded(false) && (GCtr.ins?.nReceive ?? 0) <= 1;
             PopupLook.SetAvailable(btAd, video, PopupLook.DimmedAlpha, parts: 2);
             PopupLook.SetAvailable(bTicket, Price < DT.TICKET, PopupLook.DimmedAlpha, parts: 3);
             transform.SetAsLastSibling();
@@ -51,7 +51,7 @@ public sealed class PGetFunction : Popup, IAdReceiver
     {
         if (!checkClick || !btAd.interactable) return;
         AudioCtr.Plays(NameSd._bt, 1f);
-        if (FScript.IsLoadAdVideo(true)) FScript.ShowRewardBasedVideo(1);
+        if (PopupHooks.videoLoaded(true)) FScript.ShowRewardBasedVideo(1);
     }
 
     public void BtGetFunction()

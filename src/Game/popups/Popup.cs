@@ -92,7 +92,11 @@ public abstract class Popup : Component, IFocusScope
     {
         gameObject.SetActive(false);
         if (modal) PCtr.gamePause = false;
+        OnClosed();
     }
+
+    /// <summary>The popup's own step once the close has ended and it is hidden.</summary>
+    protected virtual void OnClosed() { }
 
     /// <summary>A button's first step: nothing while the guard is closed, else the button sound.</summary>
     protected bool Tap()

@@ -73,6 +73,13 @@ public sealed class AdCard : Component, IFocusScope
     protected internal override void Update()
     {
         if (_ad == null) return;
+        // Something under the card (a transition ending) may set game time going again: it stays stopped
+        // while the card is up, and the card hands back the value last asked for.
+        if (Time.timeScale != 0f)
+        {
+            _savedTimeScale = Time.timeScale;
+            Time.timeScale = 0f;
+        }
         _elapsed += Time.unscaledDeltaTime;
         Refresh();
     }
@@ -113,7 +120,7 @@ public sealed class AdCard : Component, IFocusScope
             txStatus.text = "REWARD EARNED!";
             txStatus.color = GameColors.Lime;
             txSkip.text = "CLOSE";
-            AudioCtr.Plays(NameSd._bt, 1f);
+            AudioCtr.Plays(NameSd._true, 1f);
             return;
         }
         ShowSeconds(total - _elapsed, RewardTexts, "REWARD IN ");

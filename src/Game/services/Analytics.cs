@@ -18,6 +18,8 @@ public static class Analytics
     public const long MaxBytes = 1 << 20;
 
     private static bool _quiet;
+    // A byte-order mark would make the first line no longer plain JSON for line-by-line readers.
+    private static readonly UTF8Encoding NoMark = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>The service was started at boot (it sends nothing before, as on a device without network).</summary>
     public static bool started;
@@ -44,7 +46,7 @@ public static class Analytics
             var info = new FileInfo(path);
             if (info.Exists && info.Length + Encoding.UTF8.GetByteCount(line) > MaxBytes)
                 File.Move(path, Path.Combine(Storage.DataDir, OldFileName), overwrite: true);
-            File.AppendAllText(path, line, Encoding.UTF8);
+            File.AppendAllText(path, line, NoMark);
         }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException || e is System.Security.SecurityException)
         {

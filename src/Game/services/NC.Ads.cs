@@ -196,6 +196,8 @@ public partial class NC
 
     public void bannerADSShowHide(bool sw)
     {
+        // Adverts switched on during the run: the banner that was not made at start is made now.
+        if (!checkLLoadMiniBanner && adsStarted && DT.ADS == 1) RequestBanner();
         if (!checkLLoadMiniBanner) return;
         // With adverts switched off a banner already up still goes away.
         if (DT.ADS != 1) { if (bannerWanted) BannerFor(false); return; }

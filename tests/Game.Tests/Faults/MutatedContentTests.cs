@@ -67,6 +67,7 @@ public class MutatedContentTests
         "skeletons/knight.skel", "skeletons/monster3.skel", "skeletons/boss1.skel", "animators/chest.anim", "animators/popup.anim",
         "audio/effects.sfx", "audio/music/" + "", "palette.txt", "stages/1-1.stage", "stages/1-6.stage",
         "tables/ENEMIES LEVEL.csv", "tables/PACK WEAPON.csv", "tables/SHOPS.csv", "input.cfg", "replay",
+        "adverts/promotions.txt", "remote document",
     };
 
     private static void ParseAs(string kind, string text)
@@ -84,6 +85,8 @@ public class MutatedContentTests
             case "tables/SHOPS.csv": GCtr.ApplyTable(GCtr.TableShops, "t", text.Split('\n')); break;
             case "input.cfg": new InputMap().Parse(text, "input.cfg"); break;
             case "replay": InputReplay.Parse(text, "r.replay", out _); break;
+            case "adverts/promotions.txt": Promotions.Parse(text, "promotions.txt", new List<Promotion>(), _ => { }); break;
+            case "remote document": RemoteConfig.Apply(text, "remote"); break;
             default: throw new ArgumentException(kind);
         }
     }
@@ -92,6 +95,7 @@ public class MutatedContentTests
     {
         "audio/music/" => File.ReadAllText(Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "audio", "music"), "*.mus")[0]),
         "input.cfg" => new InputMap().Format(),
+        "remote document" => """{ "BannerFullConfig": 2, "StageToShowAdFull": 7, "ShowPointAdInter": true, "ShowInterWhenPlayGame": false }""",
         "replay" => File.ReadAllText(ReplayPath()),
         _ => Content(kind),
     };
@@ -103,8 +107,7 @@ public class MutatedContentTests
     [MemberData(nameof(Kinds))]
     public void Damaged_content_is_refused_or_read_but_never_throws(string kind)
     {
-        var old = Log.Sink;
-        Log.Sink = _ => { };
+        using var folder = new Game.Tests.Saves.SaveTestFolder();   // the remote document saves the settings it applies
         string shipped = Shipped(kind);
         var thrown = new List<string>();
         try
@@ -118,7 +121,6 @@ public class MutatedContentTests
         }
         finally
         {
-            Log.Sink = old;
             GCtr.loadOff();
         }
         Assert.True(thrown.Count == 0, kind + " threw " + thrown.Count + " times:\n" + string.Join("\n", thrown.Take(8)));

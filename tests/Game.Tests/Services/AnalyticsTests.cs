@@ -47,6 +47,7 @@ public class AnalyticsTests : IDisposable
         FScript.setTracking(0, -20000, "2_5");
         FScript.setTracking(1, 7, "");
         FScript.setTracking(99, -10000, "");   // no such event: nothing
+        Assert.Equal((byte)'{', File.ReadAllBytes(FilePath)[0]); // plain JSON lines, no byte-order mark
         Assert.Equal(new[] { ("2026-12-24T08:30:15.250Z", "HeroDie"), ("2026-12-24T08:30:15.250Z", "PassChapter_2_5"), ("2026-12-24T08:30:15.250Z", "FinishedWatchingVideo7") }, Lines());
         GameUI._nChapterInGame = 1; GameUI._nStageInGame = 0;
     }

@@ -65,7 +65,9 @@ public sealed class UIFocus
         var top = FindScope(targets);
         if (!ReferenceEquals(top, _scope))
         {
-            if (_scope != null && _focused != null) _remembered[_scope] = _focused;
+            // A scope that is only covered gets its button back later; one that has gone starts afresh next time.
+            if (_scope is Component old && old.isActiveAndEnabled && _focused != null) _remembered[_scope] = _focused;
+            else if (_scope != null) _remembered.Remove(_scope);
             _scope = top;
             _focused = null;
         }
