@@ -63,6 +63,7 @@ public partial class PCtr : Component
         p.prePopSelectStage = PSelectStage.Build;
         p.prePopTryWeapon = PTryWeapons.Build;
         p.prePopShops = PShops.Build;
+        p.prePopRating = PRating.Build;
         return p;
     }
 

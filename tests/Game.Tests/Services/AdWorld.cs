@@ -49,6 +49,8 @@ public sealed class AdWorld : IDisposable
         return list;
     }
 
+    public bool Logged(string text) { lock (_log) return _log.Exists(l => l.Contains(text, StringComparison.Ordinal)); }
+
     public string Notice => GCtr.ins!.boxNoti!.activeSelf ? GCtr.ins.txNoti!.text : "";
 
     public void Dispose()

@@ -6,12 +6,14 @@ namespace Game.Tests.Services;
 [Collection("GlobalState")]
 public class InterstitialTests
 {
-    // An advert door the hand button points at, and a knight frozen at an advert point.
+    // An advert door whose gate the knight touched: the hand button holds the gate, not the door itself.
     private static GoldDoorCtr Door()
     {
         var door = new GameObject("door").AddComponent<GoldDoorCtr>();
         door.tp = 6;
-        GameUI.ins!.obTemp = door.gameObject;
+        var gate = new GameObject("gate");
+        gate.transform.SetParent(door.transform);
+        GameUI.ins!.obTemp = gate;
         return door;
     }
 

@@ -83,6 +83,7 @@ public sealed class PLuckySpin : Popup, IAdReceiver
             saveSystem.SaveData();
         }
         PopupLook.SetAvailable(btLucky, false);
+        PopupLook.SetAvailable(btAd, false, PopupLook.DimmedAlpha, parts: 2);
         drawnSlot = LuckyWheel.Draw();
         anim.SetTrigger("rotate");
         AudioCtr.Plays(NameSd._luckySpin, 1f);

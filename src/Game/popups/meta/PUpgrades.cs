@@ -83,13 +83,13 @@ public sealed class PUpgrades : Popup
         if (content == null || focused.transform.parent?.parent != content.transform) return;
         var v = view.viewport.canvasRect;
         var tile = focused.transform.parent.gameObject.GetComponent<UIRect>()!.canvasRect;
-        float margin = tile.size.X * 0.6f;
+        float margin = tile.size.X * 0.8f;
         float dx = 0f;
         if (tile.min.X < v.min.X + margin) dx = v.min.X + margin - tile.min.X;
         else if (tile.max.X > v.max.X - margin) dx = v.max.X - margin - tile.max.X;
         if (dx == 0f || view.isDragging) return;
         float scale = v.size.X / MathF.Max(1f, view.viewport.rect.size.X);
-        content.anchoredPosition.X += dx / scale * MathF.Min(1f, Time.unscaledDeltaTime * 12f);
+        content.anchoredPosition.X += dx / scale * MathF.Min(1f, Time.unscaledDeltaTime * 20f);
         // Held inside the list's ends.
         view.horizontalNormalizedPosition = Math.Clamp(view.horizontalNormalizedPosition, 0f, 1f);
     }
@@ -282,9 +282,10 @@ public sealed class PUpgrades : Popup
         MetaLook.LabelOf(gold).color = GameColors.Outline;
         // 6: use an owned item; 7: the in-use marker.
         PopupLook.Button("btUse", t, "USE", new Vector2(0f, 72f), btSize, GameColors.Cyan, buy, 28f);
-        var inUse = PopupLook.AddPanel("inUse", t, new Vector2(0f, 72f), btSize, GameColors.Lime, 18f, 4f);
-        inUse.raycastTarget = false;
-        PopupLook.Label("label", inUse.transform, "IN USE", Vector2.Zero, btSize, 26f, GameColors.Outline);
+        // The marker is a button too, so the keys can walk along the list past the item in use (pressing it
+        // only selects the item again).
+        var inUse = PopupLook.Button("inUse", t, "IN USE", new Vector2(0f, 72f), btSize, GameColors.Lime, buy, 26f);
+        MetaLook.LabelOf(inUse).color = GameColors.Outline;
         return tile.gameObject;
     }
 
