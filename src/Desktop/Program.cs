@@ -52,7 +52,7 @@ public static class Program
         if (options.dataDir != null) Storage.SetDataDir(options.dataDir);
         IBackend backend = options.headless
             ? new HeadlessBackend()
-            : new RaylibBackend("Gilded Knight", InputMap.LoadOrCreate(Storage.DataDir));
+            : new RaylibBackend("Gilded Knight", InputMap.LoadOrCreate(Storage.DataDir), msaa: !options.noMsaa);
         ScreenshotHandler.screenSize = backend.ScreenSize;
         AudioBank? bank = options.headless ? null : AudioBank.Load(RaylibAudioOutput.Open(), cacheDir: Path.Combine(Storage.CacheDirPath, "sounds"));
         var recording = options.record != null ? new InputReplay { seed = options.seed } : null;

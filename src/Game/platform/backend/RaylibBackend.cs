@@ -5,8 +5,8 @@ using RColor = Raylib_cs.Color;
 namespace Knight.Platform;
 
 /// <summary>
-/// The desktop window: a resizable 1280×720 window at 60 fps with 4× multisampling. The game view keeps
-/// its 16:9 shape inside the window (letterboxed); F11 toggles fullscreen.
+/// The desktop window: a resizable 1280×720 window at 60 fps, with 4× multisampling unless switched off.
+/// The game view keeps its 16:9 shape inside the window (letterboxed); F11 toggles fullscreen.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -14,14 +14,15 @@ public sealed class RaylibBackend : IBackend
     private readonly InputMap _map;
     private bool _closed;
 
-    public RaylibBackend(string title, InputMap map)
+    /// <param name="targetFps">Frame-rate cap; 0 for none (the benchmark times frames, not the wait).</param>
+    public RaylibBackend(string title, InputMap map, bool msaa = true, int targetFps = 60)
     {
         _map = map;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(1280, 720, title);
         Raylib.SetWindowMinSize(320, 180);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(targetFps);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape means "back" in the game, not "quit"
         _draw.Init();
     }
@@ -51,8 +52,12 @@ public sealed class RaylibBackend : IBackend
         return f;
     }
 
+    /// <summary>Shapes, texts and pictures handed to Raylib in the last frame drawn (the benchmark's yardstick).</summary>
+    public int DrawsLastFrame => _draw.draws;
+
     public void Render(Scene scene)
     {
+        _draw.draws = 0;
         var (vx, vy, s) = Viewport();
         var cam = Camera.main;
         Raylib.BeginDrawing();

@@ -24,6 +24,7 @@ internal sealed class RaylibDraw : IDraw
     private readonly Dictionary<Sprite, Texture2D> _textures = new();
     private Vector2[] _poly = new Vector2[64];
     private Font _font;
+    internal int draws;
 
     private const string FillFragment = @"#version 330
 in vec2 fragTexCoord;
@@ -94,6 +95,7 @@ void main() {
 
     public void Rect(Vector2 min, Vector2 size, Color color)
     {
+        draws++;
         var a = P(min); var b = P(min + size);
         float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
         Raylib.DrawRectangleRec(new Rectangle(x, y, MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)), C(color));
@@ -101,17 +103,19 @@ void main() {
 
     public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
     {
+        draws++;
         var col = C(color);
         var pa = P(a); var pb = P(b); var pc = P(c); var pd = P(d);
         Tri(pa, pb, pc, col); Tri(pa, pc, pd, col);
     }
 
-    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Tri(P(a), P(b), P(c), C(color));
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) { draws++; Tri(P(a), P(b), P(c), C(color)); }
 
-    public void Circle(Vector2 center, float radius, Color color) => Raylib.DrawCircleV(P(center), L(radius), C(color));
+    public void Circle(Vector2 center, float radius, Color color) { draws++; Raylib.DrawCircleV(P(center), L(radius), C(color)); }
 
     public void Ring(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color)
     {
+        draws++;
         // Raylib measures angles clockwise on screen; world angles run counter-clockwise.
         float s = startDeg, e = endDeg;
         if (_space == DrawSpace.World) { s = -endDeg; e = -startDeg; }
@@ -121,6 +125,7 @@ void main() {
 
     public void Polygon(ReadOnlySpan<Vector2> points, Color color)
     {
+        draws++;
         if (points.Length < 3) return;
         var col = C(color);
         var p0 = P(points[0]);
@@ -133,7 +138,7 @@ void main() {
         }
     }
 
-    public void Line(Vector2 a, Vector2 b, float width, Color color) => Raylib.DrawLineEx(P(a), P(b), L(width), C(color));
+    public void Line(Vector2 a, Vector2 b, float width, Color color) { draws++; Raylib.DrawLineEx(P(a), P(b), L(width), C(color)); }
 
     private Rectangle R(Vector2 min, Vector2 size)
     {
@@ -149,18 +154,21 @@ void main() {
 
     public void RoundedRect(Vector2 min, Vector2 size, float radius, Color color)
     {
+        draws++;
         var r = R(min, size);
         Raylib.DrawRectangleRounded(r, Roundness(r, L(radius)), 8, C(color));
     }
 
     public void RoundedRectOutline(Vector2 min, Vector2 size, float radius, float width, Color color)
     {
+        draws++;
         var r = R(min, size);
         Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, L(radius)), 8, L(width), C(color));
     }
 
     public void Text(string text, Vector2 pos, float size, Color color)
     {
+        draws++;
         if (string.IsNullOrEmpty(text)) return;
         float px = L(size);
         var p = P(pos);
@@ -177,6 +185,7 @@ void main() {
 
     public void Sprite(Sprite sprite, Matrix3x2 transform, Color tint)
     {
+        draws++;
         if (!_textures.TryGetValue(sprite, out var tex)) tex = Upload(sprite);
         // Corners of the sprite in its local space (pixels → units), then through the transform.
         float u = _space == DrawSpace.World ? 1f / sprite.pixelsPerUnit : 1f;
