@@ -54,8 +54,8 @@ sealed class BusyStage
         _dropHome = new Vector3[pooled];
         for (int i = 0; i < pooled; i++)
         {
-            // Behind the knight, on the ground it walks on, out of its reach: drops pile up and stay.
-            _dropHome[i] = new Vector3(kp.X - 5 - (i % 40) * 0.35f, kp.Y + 1 + (i / 40) * 0.6f, 0);
+            // Ahead of the knight among the enemies, out of its reach, scattered over the ground as a fight leaves them.
+            _dropHome[i] = new Vector3(kp.X + 10 + (i % 50) * 0.36f, kp.Y + 1.5f + (i / 50) * 0.7f, 0);
             var go = StageObjects.FlingDrop(_dropHome[i], TypeItem.Gold, 2, 4);
             if (go != null) _drops.Add(go);
         }
@@ -100,6 +100,21 @@ sealed class BusyStage
         app.scene.EndFrame();
     }
 
+    /// <summary>The frame split in three: simulation, drawing (the calls into the backend), presenting.</summary>
+    public void Frame(out long simTicks, out long drawTicks, out long presentTicks)
+    {
+        KeepAlive();
+        long t0 = Stopwatch.GetTimestamp();
+        app.Step(_script[_frame++ % _script.Length]);
+        long t1 = Stopwatch.GetTimestamp();
+        backend.Render(app.scene);
+        long t2 = Stopwatch.GetTimestamp();
+        backend.Present();
+        app.scene.EndFrame();
+        long t3 = Stopwatch.GetTimestamp();
+        simTicks = t1 - t0; drawTicks = t2 - t1; presentTicks = t3 - t2;
+    }
+
     public InputFrame NextInput() { KeepAlive(); return _script[_frame++ % _script.Length]; }
 
     private void KeepAlive()
@@ -120,6 +135,14 @@ sealed class BusyStage
         int n = 0;
         for (int i = 0; i < _enemies.Count; i++) if (_enemies[i].gameObject.activeInHierarchy) n++;
         return n;
+    }
+
+    public string DropSpread()
+    {
+        float lo = float.MaxValue, hi = float.MinValue, xl = float.MaxValue, xh = float.MinValue;
+        foreach (var d in _drops) { var p = d.transform.position; lo = MathF.Min(lo, p.Y); hi = MathF.Max(hi, p.Y); xl = MathF.Min(xl, p.X); xh = MathF.Max(xh, p.X); }
+        var k = _knight.transform.position;
+        return $"drops x {xl:0.0}..{xh:0.0} y {lo:0.0}..{hi:0.0} knight {k.X:0.0},{k.Y:0.0}";
     }
 
     public int LivePooled()

@@ -57,7 +57,9 @@ static class StageBench
         {
             if (sub == "profile") { Profile(stage, args); return; }
             if (sub == "phases") { Phases(stage); return; }
+            if (sub == "draws") { stage.WarmUp(minFrames: 300); DrawCount.Report(stage.app.scene); return; }
             var r = Measure(stage, Measured);
+            Console.WriteLine("stage: " + stage.DropSpread());
             Console.WriteLine($"stage: enemies_live>={r.enemiesMin} pooled_live>={r.pooledMin} bodies={r.bodies} warmup_frames={r.warmFrames} " +
                               $"methods_compiled_while_timing={r.jitDuring} frames={r.frames} state={r.state:x8}");
             Console.WriteLine("stage: frame_ms " + r.frame);

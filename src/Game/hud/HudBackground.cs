@@ -10,7 +10,6 @@ namespace Knight;
 /// </summary>
 public sealed class HudBackground : Renderer
 {
-    private const int SkyBands = 18;
     private static readonly float[] Period = { 640f, 512f, 384f };
     // Where each layer's ground line sits, in canvas pixels from the top.
     private static readonly float[] Horizon = { 420f, 480f, 560f };
@@ -30,13 +29,12 @@ public sealed class HudBackground : Renderer
         // A little extra on each side covers the camera shake and wider windows.
         float left = -w * 0.5f, right = w * 1.5f;
 
-        for (int i = 0; i < SkyBands; i++)
-        {
-            float t = i / (float)(SkyBands - 1);
-            var c = t < 0.5f ? Color.Lerp(GameColors.SkyTop, GameColors.SkyMid, t * 2f) : Color.Lerp(GameColors.SkyMid, GameColors.SkyHorizon, (t - 0.5f) * 2f);
-            float y0 = -h * 0.25f + (h * 1.5f) * i / SkyBands;
-            CanvasRect(g, new Vector2(left, y0), new Vector2(right - left, h * 1.5f / SkyBands + 1f), c);
-        }
+        // The sky: top to mid colour over its upper half, mid to horizon below, each one gradient quad.
+        float skyTop = -h * 0.25f, skyMid = h * 0.5f, skyBottom = h * 1.25f;
+        var a = ToWorld(left, skyMid);
+        g.GradientRect(a, new Vector2(right - left, skyMid - skyTop) / _ppu, GameColors.SkyTop, GameColors.SkyMid);
+        a = ToWorld(left, skyBottom);
+        g.GradientRect(a, new Vector2(right - left, skyBottom - skyMid) / _ppu, GameColors.SkyMid, GameColors.SkyHorizon);
 
         var offs = GameUI.ins?.treeBgr;
         FarHills(g, Offset(offs, 0), left, right);

@@ -52,6 +52,9 @@ public sealed class RaylibBackend : IBackend
         return f;
     }
 
+    /// <summary>Pictures drawn from the atlas (the default) or shape by shape (the benchmark compares the two).</summary>
+    public bool CachePictures { get => _draw.cachePictures; set => _draw.cachePictures = value; }
+
     /// <summary>Shapes, texts and pictures handed to Raylib in the last frame drawn (the benchmark's yardstick).</summary>
     public int DrawsLastFrame => _draw.draws;
 
