@@ -120,7 +120,7 @@ public sealed class AdCard : Component, IFocusScope
             txStatus.text = "REWARD EARNED!";
             txStatus.color = GameColors.Lime;
             txSkip.text = "CLOSE";
-            AudioCtr.Plays(NameSd._bt, 1f);
+            AudioCtr.Plays(NameSd._true, 1f);
             return;
         }
         ShowSeconds(total - _elapsed, RewardTexts, "REWARD IN ");
