@@ -7,7 +7,7 @@ namespace Knight;
 /// Turns a parsed stage into scene objects: merged ground colliders, one object per brick, the stage's
 /// objects, a death strip under the map and walls at its ends, and the tile renderer that draws it all.
 /// </summary>
-internal static class StageBuilder
+internal static partial class StageBuilder
 {
     /// <summary>The knight dies this far below the map's bottom even where no pit was placed.</summary>
     public const float DeathDepth = 3f;
@@ -22,6 +22,7 @@ internal static class StageBuilder
         stage.width = d.width;
         stage.height = d.height;
         stage.startPoint = stage.pointStar = new Vector3(d.startX + 0.5f, d.startY, 0f);
+        StageTheme.Current = StageTheme.Find(d.theme) ?? StageTheme.Meadow;
 
         if (d.width > 0 && d.height > 0 && d.tiles.Length == d.width * d.height)
         {
@@ -37,7 +38,17 @@ internal static class StageBuilder
         stage.BoxObjs = box.transform;
 
         var objects = new GameObject("Objects", root.transform);
-        foreach (var o in d.objects) BuildObject(o, objects.transform, stage);
+        // Doors and reveal levers first: openers and revealed objects refer to them by name.
+        var links = BuildLinked(d, objects.transform, stage);
+        foreach (var o in d.objects)
+        {
+            if (IsLinked(o.kind)) continue;
+            var mark = links.Mark(objects.transform, stage.BoxObjs);
+            BuildObject(o, objects.transform, stage, links);
+            links.Attach(o, mark, objects.transform, stage.BoxObjs);
+        }
+        links.Finish();
+        BuildBossParts(d, objects.transform, stage);
 
         root.SetActive(true);
         return root;
@@ -109,7 +120,7 @@ internal static class StageBuilder
         StageObjects.BuildPit(parent, new Vector3(-1f, -DeathDepth - 2f, 0f), d.width + 2f, 2f).name = "fall";
     }
 
-    private static void BuildObject(StageObjectSpec o, Transform parent, GameStageCtr stage)
+    private static void BuildObject(StageObjectSpec o, Transform parent, GameStageCtr stage, StageLinks links)
     {
         // Objects stand centred in their cell; wide ones start at its left edge.
         var at = new Vector3(o.x + 0.5f, o.y, 0f);
@@ -143,11 +154,13 @@ internal static class StageBuilder
             case "checkpoint": StageObjects.BuildCheckpoint(parent, at); break;
             case "end": StageObjects.BuildEnd(parent, at); break;
             case "sign": StageObjects.BuildSign(parent, at, o.Text("text", ""), o.Text("icon", "none")); break;
-            case "magnet": StageObjects.BuildFunctionPickup(parent, at, true); break;
-            case "skill": StageObjects.BuildFunctionPickup(parent, at, false); break;
+            case "magnet": StageObjects.BuildFunctionPickup(parent, at, true, o.Int("tickets", 1) != 0); break;
+            case "skill": StageObjects.BuildFunctionPickup(parent, at, false, o.Int("tickets", 1) != 0); break;
             case "woodbox": StageObjects.BuildWoodBox(parent, at); break;
             case "adpoint": stage.pointAdInter = StageObjects.BuildAdPoint(parent, at).gameObject; break;
             case "newMonster": StageObjects.BuildNewMonsterMarker(parent, at, o.Int("id", 0)); break;
+            case "station": MetaStations.BuildUpgradeStation(parent, at); break;
+            case "altar": MetaStations.BuildDevilAltar(parent, at); break;
             case "monster":
             {
                 int kind = o.Int("kind", 0);
@@ -158,6 +171,7 @@ internal static class StageBuilder
                 // The point sits a unit above where its monsters appear.
                 EnemyFactory.CreateSpawnPoint(at + new Vector3(0f, 1f, 0f), o.monsterKinds, parent, o.Num("delay", 1));
                 break;
+            default: BuildMore(o, parent, links); break;
         }
     }
 }

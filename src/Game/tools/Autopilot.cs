@@ -8,7 +8,7 @@ namespace Knight;
 /// spikes it sees ahead and waiting for moving platforms. Used with --record to make the replay the tests
 /// play back; it is not part of the game.
 /// </summary>
-public sealed class Autopilot
+public sealed partial class Autopilot
 {
     private readonly List<Collider2D> _hits = new();
     private int _frame, _attackCooldown, _letGo, _jumpHeld, _jumpCooldown, _afterResults = -1, _waiting;
@@ -29,6 +29,12 @@ public sealed class Autopilot
         var f = new InputFrame();
         if (Done) return f;
 
+        // An advert card over the play: close it (back, pulsed, as a player taps it) and carry on.
+        if (NC.ins != null && NC.ins.AnyCardUp)
+        {
+            if (_frame % 8 < 4) f.held |= Input.Bit(GameAction.MenuBack);
+            return f;
+        }
         var knight = PlayerCtr.ins;
         if (PCtr.popCompleted != null && PCtr.popCompleted.activeInHierarchy)
         {
@@ -50,6 +56,8 @@ public sealed class Autopilot
         if (knight.Health <= 0 && !_reportedDeath) { _reportedDeath = true; Log.Info("autopilot: knight died at " + p.X.ToString("0.0") + ", " + p.Y.ToString("0.0") + " on frame " + _frame); }
         if (knight.Health > 0) _reportedDeath = false;
         if (Environment.GetEnvironmentVariable("AUTOPILOT_TRACE") != null && _frame % 10 == 0) Log.Info("autopilot: frame " + _frame + " at " + p.X.ToString("0.0") + ", " + p.Y.ToString("0.0") + " v=" + v.X.ToString("0.0") + "," + v.Y.ToString("0.0"));
+        DrinkWhenLow(knight, ref f);
+        if (FightBoss(knight, ref f)) return f;
         bool still = MathF.Abs(v.Y) < 0.05f;
         _stillFrames = still ? _stillFrames + 1 : 0;
         // Standing: on something under the feet, or resting on a corner for a while (then it may jump).

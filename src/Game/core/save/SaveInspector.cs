@@ -7,8 +7,10 @@ namespace Knight;
 
 /// <summary>
 /// Command-line access to the save files: <c>save dump</c> prints both records as one JSON object,
-/// <c>save import FILE.json</c> writes both files from such an object through the game's own writer.
-/// Dump only reads: a bad file is reported, never moved or changed.
+/// <c>save import FILE.json</c> applies such an object (whole or in part) to the saved state through the game's
+/// own writer. Dump only reads: a bad file is reported, never moved or changed. Import starts from the saved
+/// state, holds the result to the same ranges as a load, keeps a backup of both files, writes them as a pair
+/// and prints every field it changed; <c>--replace</c> starts from the cold start instead.
 /// </summary>
 public static class SaveInspector
 {
@@ -16,7 +18,7 @@ public static class SaveInspector
     public const int MissingFile = 1;
     public const int Failed = 2;
 
-    private const string Usage = "usage: save dump [--data-dir DIR] | save import FILE.json [--data-dir DIR]";
+    private const string Usage = "usage: save dump [--data-dir DIR] | save import FILE.json [--replace] [--data-dir DIR]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -24,13 +26,18 @@ public static class SaveInspector
             return Fail(stderr, Usage);
 
         string? dataDir = null;
+        bool replace = false;
         var positional = new List<string>();
         for (int i = 2; i < args.Length; i++)
         {
             if (args[i] == "--data-dir")
             {
-                if (i + 1 >= args.Length) return Fail(stderr, "save: --data-dir needs a folder\n" + Usage);
+                if (i + 1 >= args.Length || string.IsNullOrWhiteSpace(args[i + 1])) return Fail(stderr, "save: --data-dir needs a folder\n" + Usage);
                 dataDir = args[++i];
+            }
+            else if (args[i] == "--replace" && args[1] == "import")
+            {
+                replace = true;
             }
             else if (args[i].StartsWith("--", StringComparison.Ordinal))
             {
@@ -49,7 +56,7 @@ public static class SaveInspector
                 return Dump(dataDir, stdout, stderr);
             case "import":
                 if (positional.Count != 1) return Fail(stderr, "save import: needs exactly one JSON file\n" + Usage);
-                return Import(positional[0], dataDir, stdout, stderr);
+                return Import(positional[0], dataDir, replace, stdout, stderr);
             default:
                 return Fail(stderr, $"save: unknown command {args[1]}\n{Usage}");
         }
@@ -113,11 +120,11 @@ public static class SaveInspector
 
     // ---- import ----
 
-    private static int Import(string jsonFile, string? dataDir, TextWriter stdout, TextWriter stderr)
+    private static int Import(string jsonFile, string? dataDir, bool replace, TextWriter stdout, TextWriter stderr)
     {
         if (!Storage.FileExists(jsonFile))
             return Fail(stderr, $"save import: {jsonFile} does not exist");
-        if (!Storage.TryReadAllBytes(jsonFile, SaveFormat.MaxFileBytes, out byte[] bytes, out string readError))
+        if (!Storage.TryReadAllBytes(jsonFile, Storage.MaxConfigBytes, out byte[] bytes, out string readError))
             return Fail(stderr, $"save import: {jsonFile}: {readError}");
 
         JsonDocument doc;
@@ -161,20 +168,109 @@ public static class SaveInspector
             return Failed;
         }
 
+        string dir = FolderOf(dataDir);
+        if (File.Exists(dir)) return Fail(stderr, $"save import: data folder {dir} is a file");
         try
         {
-            if (dataDir is not null) Storage.SetDataDir(dataDir);
+            Storage.SetDataDir(dir);
             saveSystem.ResetPaths();
             DT.ResetToInitial();
+            if (Storage.DirectoryExists(dir)) saveSystem.Recover();
+            if (!LoadCurrent(replace ? TextWriter.Null : stderr) && !replace) return Failed;
+            string[] gameBefore = Texts(GameFields, new DTClass()), settingsBefore = Texts(SettingFields, new SETTINGClass());
+            if (replace) DT.ResetToInitial();
+
             foreach (var a in apply) a();
+            var game = new DTClass();
+            var settings = new SETTINGClass();
+            foreach (string f in SaveRanges.Repair(game)) stderr.WriteLine($"save import: {jsonFile}: {f}");
+            foreach (string f in SaveRanges.Repair(settings)) stderr.WriteLine($"save import: {jsonFile}: {f}");
+            game.setData();
+            settings.setData();
+
+            string? backup = Backup(dir);
             saveSystem.WriteBothOrThrow();
+            if (backup is not null) stdout.WriteLine($"save import: the previous files are kept in {backup}");
+            int changed = PrintChanges(stdout, "game", GameFields, gameBefore, Texts(GameFields, new DTClass()))
+                + PrintChanges(stdout, "settings", SettingFields, settingsBefore, Texts(SettingFields, new SETTINGClass()));
+            if (changed == 0) stdout.WriteLine("save import: no field changed");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return Fail(stderr, $"save import: could not write the save files: {e.Message}");
+            return Fail(stderr, $"save import: could not write the save files: {e.Message}; nothing written");
         }
-        stdout.WriteLine($"save import: wrote {saveSystem.path} and {saveSystem.path2}");
+        stdout.WriteLine($"save import: wrote {saveSystem.path} and {saveSystem.path2}" + (replace ? " (replaced)" : ""));
         return Ok;
+    }
+
+    // The saved state the document is applied to. A file that cannot be read stops the import: merging onto the cold
+    // start would silently drop the player's progress.
+    private static bool LoadCurrent(TextWriter stderr)
+    {
+        string gameFile = saveSystem.path, settingFile = saveSystem.path2;
+        if (Storage.FileExists(gameFile))
+        {
+            if (saveSystem.TryRead(gameFile, SaveReader.ReadGame, out DTClass? game, out string reason) != saveSystem.ReadResult.Ok)
+                return CannotMerge(stderr, gameFile, reason);
+            foreach (string f in SaveRanges.Repair(game!)) stderr.WriteLine($"save import: {gameFile}: {f}");
+            game!.setData();
+        }
+        if (Storage.FileExists(settingFile))
+        {
+            if (saveSystem.TryRead(settingFile, SaveReader.ReadSetting, out SETTINGClass? settings, out string reason) != saveSystem.ReadResult.Ok)
+                return CannotMerge(stderr, settingFile, reason);
+            foreach (string f in SaveRanges.Repair(settings!)) stderr.WriteLine($"save import: {settingFile}: {f}");
+            settings!.setData();
+        }
+        return true;
+    }
+
+    private static bool CannotMerge(TextWriter stderr, string file, string reason)
+    {
+        stderr.WriteLine($"save import: the current save {file} is unreadable ({reason}); nothing written");
+        stderr.WriteLine("save import: use --replace to write the document over it (the file is backed up first)");
+        return false;
+    }
+
+    /// <summary>Copies both current files into <c>backup-&lt;time&gt;/</c> of the data folder; null when there is nothing to keep.</summary>
+    private static string? Backup(string dir)
+    {
+        var files = new List<string>();
+        foreach (string f in new[] { saveSystem.path, saveSystem.path2 })
+            if (Storage.FileExists(f)) files.Add(f);
+        if (files.Count == 0) return null;
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        string target = Path.Combine(dir, "backup-" + stamp);
+        for (int n = 1; Directory.Exists(target) || File.Exists(target); n++) target = Path.Combine(dir, "backup-" + stamp + "-" + n);
+        Directory.CreateDirectory(target);
+        foreach (string f in files) File.Copy(f, Path.Combine(target, Path.GetFileName(f)));
+        return target;
+    }
+
+    private static string[] Texts<TRecord>(Field<TRecord>[] fields, TRecord record)
+    {
+        var texts = new string[fields.Length];
+        var ms = new MemoryStream();
+        for (int i = 0; i < fields.Length; i++)
+        {
+            ms.SetLength(0);
+            using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+                fields[i].Write(w, record);
+            texts[i] = Encoding.UTF8.GetString(ms.ToArray());
+        }
+        return texts;
+    }
+
+    private static int PrintChanges<TRecord>(TextWriter stdout, string section, Field<TRecord>[] fields, string[] before, string[] after)
+    {
+        int n = 0;
+        for (int i = 0; i < fields.Length; i++)
+        {
+            if (before[i] == after[i]) continue;
+            stdout.WriteLine($"  {section}.{fields[i].Name}: {before[i]} -> {after[i]}");
+            n++;
+        }
+        return n;
     }
 
     private static void Section<TRecord>(string section, JsonElement value, Field<TRecord>[] fields, List<string> errors, List<Action> apply)
