@@ -19,7 +19,7 @@ static class WindowBench
         int shot = Array.IndexOf(args, "--screenshot");
         string? screenshot = shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null;
 
-        var backend = new RaylibBackend("Gilded Knight benchmark", new InputMap(), msaa, targetFps: 0);
+        var backend = new RaylibBackend("Gilded Knight benchmark", new InputMap(), default, msaa, targetFps: 0);
         var stage = new BusyStage(backend, StageBench.Enemies, StageBench.Pooled, "window");
         try
         {

@@ -31,17 +31,20 @@ public sealed partial class HudBackground : Renderer
         var theme = StageTheme.Current;
         if (theme.backdrop == Backdrop.Castle) { Castle(g, theme, left, right, h); return; }
 
-        // The sky: top to mid colour over its upper half, mid to horizon below, each one gradient quad.
-        float skyTop = -h * 0.25f, skyMid = h * 0.5f, skyBottom = h * 1.25f;
-        var a = ToWorld(left, skyMid);
-        g.GradientRect(a, new Vector2(right - left, skyMid - skyTop) / _ppu, GameColors.SkyTop, GameColors.SkyMid);
-        a = ToWorld(left, skyBottom);
-        g.GradientRect(a, new Vector2(right - left, skyBottom - skyMid) / _ppu, GameColors.SkyMid, GameColors.SkyHorizon);
+        SkyGradient(g, GameColors.SkyTop, GameColors.SkyMid, GameColors.SkyHorizon, left, right, h);
 
         var offs = GameUI.ins?.treeBgr;
         FarHills(g, Offset(offs, 0), left, right);
         MidTrees(g, Offset(offs, 1), left, right);
         NearTrees(g, Offset(offs, 2), left, right);
+    }
+
+    // The sky: top to mid colour over its upper half, mid to horizon below, each one gradient quad.
+    private void SkyGradient(IDraw g, Color top, Color mid, Color horizon, float left, float right, float h)
+    {
+        float skyTop = -h * 0.25f, skyMid = h * 0.5f, skyBottom = h * 1.25f;
+        g.GradientRect(ToWorld(left, skyMid), new Vector2(right - left, skyMid - skyTop) / _ppu, top, mid);
+        g.GradientRect(ToWorld(left, skyBottom), new Vector2(right - left, skyBottom - skyMid) / _ppu, mid, horizon);
     }
 
     private static float Offset(Vector2[]? offs, int k) => offs != null && offs.Length > k ? offs[k].X : 0f;
