@@ -7,10 +7,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartChecks.GuardConsole();
         if (args.Length > 0 && args[0] == "save")
-            return SaveInspector.Run(args, Console.Out, Console.Error);
+            return StartChecks.OutputChecked(SaveInspector.Run(args, Console.Out, Console.Error));
         if (args.Length > 0 && args[0] == "stages")
-            return StageCheck.Run(args, Console.Out, Console.Error);
+            return StartChecks.OutputChecked(StageCheck.Run(args, Console.Out, Console.Error));
 
         var options = GameOptions.Parse(args, out var error);
         if (options == null)
@@ -18,11 +19,17 @@ public static class Program
             Console.Error.WriteLine("gilded-knight: " + error);
             return 2;
         }
+        if (options.version)
+        {
+            Console.WriteLine("gilded-knight " + GameVersion.Text);
+            return 0;
+        }
         if (options.help)
         {
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (StartChecks.Refuse(options, Console.Error) is int refused) return refused;
         if (options.exportSounds != null)
         {
             int n = AudioBank.ExportWavs(options.exportSounds);
@@ -50,9 +57,8 @@ public static class Program
     public static int Run(GameOptions options, InputReplay? replay = null)
     {
         if (options.dataDir != null) Storage.SetDataDir(options.dataDir);
-        IBackend backend = options.headless
-            ? new HeadlessBackend()
-            : new RaylibBackend("Gilded Knight", InputMap.LoadOrCreate(Storage.DataDir));
+        IBackend? backend = options.headless ? new HeadlessBackend() : DesktopWindow.Open(Console.Error);
+        if (backend == null) return 1;
         ScreenshotHandler.screenSize = backend.ScreenSize;
         AudioBank? bank = options.headless ? null : AudioBank.Load(RaylibAudioOutput.Open(), cacheDir: Path.Combine(Storage.CacheDirPath, "sounds"));
         var recording = options.record != null ? new InputReplay { seed = options.seed } : null;
@@ -90,11 +96,10 @@ public static class Program
         {
             if (recording != null && options.record != null)
             {
-                recording.Save(options.record);
-                Console.WriteLine("recorded " + recording.Count + " frames to " + options.record);
+                StartChecks.SaveRecording(recording, options.record);
             }
             bank?.Dispose();
-            backend.Dispose();
+            DesktopWindow.Close(backend);
         }
     }
 }

@@ -28,6 +28,7 @@ public sealed class GameApp
         Rng.SetSeed(options.seed);
         Device.ForceOffline = options.offline;
         AdSettings.FromOptions(options);
+        Opener.RecordOnly = options.headless;
         if (options.dataDir != null) Storage.SetDataDir(options.dataDir);
         saveSystem.ResetPaths();
         DesktopPrefs.Load(Storage.DataDirPath);

@@ -16,6 +16,7 @@ public sealed class GameOptions
     /// <summary>Extra load for the showcase (the benchmark sets these).</summary>
     public int showcaseSkeletons, showcaseBodies;
     public bool help;
+    public bool version;
     public string? exportSounds;
     public string? record;
     public string? replay;
@@ -32,18 +33,23 @@ public sealed class GameOptions
     /// <summary>Set when --seed was given, so a replay's own seed does not override it.</summary>
     public bool seedGiven;
 
+    /// <summary>Longest runs the command line accepts: a day of frames at 60 per second, a day of soak.</summary>
+    public const int MaxFrames = 60 * 60 * 60 * 24;
+    public const double MaxSoakSeconds = 86400;
+
     public const string Usage =
 @"gilded-knight [options]
   --help               show this text
+  --version            print the game's version
   --headless           run without a window or sound device
-  --frames N           run N frames, then exit 0
+  --frames N           run N frames (1 to 5184000, a day at 60 fps), then exit 0
   --data-dir DIR       keep saves and settings in DIR instead of the user's data folder
   --seed N             seed of the game's random source (default 12345)
   --offline            behave as if there were no network
   --screenshot FILE    with --frames: save the last frame as a PNG
   --record FILE        write the input of every frame to FILE (with the seed)
   --replay FILE        play recorded input back instead of the devices (uses its seed)
-  --soak SECONDS       play headless with a random-input bot for SECONDS, then report
+  --soak SECONDS       play headless with a random-input bot for SECONDS (up to 86400), then report
   --showcase           open the engine showcase instead of the game
   --export-sounds DIR  write every synthesized effect and music loop as a .wav file, then exit
   --no-ads             switch adverts off (kept in the settings; rewarded videos stay); --ads on again
@@ -70,12 +76,13 @@ gilded-knight stages check [FILE...]             check every stage file (or the 
             switch (a)
             {
                 case "--help": case "-h": o.help = true; break;
+                case "--version": o.version = true; break;
                 case "--headless": o.headless = true; break;
                 case "--offline": o.offline = true; break;
                 case "--showcase": o.showcase = true; break;
                 case "--frames":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.frames) || o.frames < 0)
-                    { error = "--frames needs a whole number of frames"; return null; }
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.frames) || o.frames < 1 || o.frames > MaxFrames)
+                    { error = "--frames needs a whole number of frames from 1 to " + MaxFrames; return null; }
                     break;
                 case "--seed":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.seed))
@@ -83,8 +90,9 @@ gilded-knight stages check [FILE...]             check every stage file (or the 
                     o.seedGiven = true;
                     break;
                 case "--soak":
-                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out o.soak) || o.soak <= 0)
-                    { error = "--soak needs a number of seconds"; return null; }
+                    // NaN compares false with everything, so it is refused by asking for the range, not against it.
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out o.soak) || !(o.soak > 0 && o.soak <= MaxSoakSeconds))
+                    { error = "--soak needs a number of seconds above 0 and at most " + MaxSoakSeconds; return null; }
                     o.headless = true;
                     break;
                 case "--autopilot": o.autopilot = true; break;

@@ -11,7 +11,7 @@ namespace Knight;
 /// Reports frames, caught exceptions, memory and what happened. A stage that keeps the bot longer than
 /// <see cref="StuckFrames"/> is left for the home screen, so one wall cannot end the cycle.
 /// </summary>
-public sealed class SoakRunner
+public sealed partial class SoakRunner
 {
     public const int StuckFrames = 60 * 60 * 4;
 
@@ -59,7 +59,7 @@ public sealed class SoakRunner
         if (Environment.GetEnvironmentVariable("SOAK_DEBUG") != null)
             output.WriteLine("soak debug: roots=" + _app.scene.roots.Count + " renderers=" + _app.scene.Renderers.Count + " routines=" + _app.scene.Routines.Count + " trackedOB=" + (GameUI.ins?.box?.childCount ?? -1) + " bodies=" + PhysicsWorld.Current?.world.BodyList.Count);
         output.WriteLine(FormattableString.Invariant(
-            $"soak: frames={frames} exceptions={exceptions} memory_start_mb={startMb:0.0} memory_end_mb={endMb:0.0} stages_completed={stagesCompleted} deaths={deaths}"));
+            $"soak: frames={frames} exceptions={exceptions} memory_start_mb={startMb:0.0} memory_end_mb={endMb:0.0} stages_completed={stagesCompleted} deaths={deaths} stages_started={stagesStarted} menu_keys={menuKeys} menu_clicks={menuClicks}"));
         return exceptions == 0 ? 0 : 1;
     }
 
@@ -76,6 +76,7 @@ public sealed class SoakRunner
 
     private void Observe()
     {
+        ObserveStages();
         int s = GCtr._actStatus;
         if (s != _lastStatus)
         {
@@ -99,6 +100,7 @@ public sealed class SoakRunner
             _modeFrames = 600 + (int)(Next() % 1200);
             _piloting = Chance(65);
         }
+        if (WorkMenu(out var menu)) return menu;
         if (_piloting && _clickPhase == 0 && !Chance(3)) return _pilot.Decide();
 
         var f = new InputFrame();

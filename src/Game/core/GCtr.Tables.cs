@@ -12,7 +12,8 @@ namespace Knight;
 /// Layout shared by all four: lines split at '\n' (a '\r' before it is tolerated), fields split at ','
 /// with no quoting; every line that contains <see cref="PackageId"/> is dropped first, then the first
 /// remaining line is the header. A table that breaks its layout is rejected whole with one error line
-/// and keeps the arrays it had; the other tables load regardless.
+/// and keeps the arrays it had; the other tables load regardless. Numbers are held to ranges too: enemy health
+/// at least 1, attacks, bonuses, prices and shop amounts at least 0, none beyond the save ranges' maxima.
 /// </remarks>
 public partial class GCtr
 {
@@ -159,6 +160,7 @@ public partial class GCtr
             for (int f = 1; f < fields.Length; f++)
             {
                 if (!TryInt(fields[f], out grid[r][f - 1])) return NotInteger(rows[r], f, ShopColumns[f], fields[f]);
+                if (OutOf(rows[r], f, ShopColumns[f], grid[r][f - 1], 0, SaveRanges.MaxCount) is string bad) return bad;
             }
         }
         Shop_AllVaue = grid;
@@ -181,6 +183,8 @@ public partial class GCtr
             for (int f = 0; f < EnemyColumns.Length; f++)
             {
                 if (!TryInt(fields[f], out target[f][r])) return NotInteger(rows[r], f, EnemyColumns[f], fields[f]);
+                // An enemy needs some health to be hit at all; nothing heals the knight through a negative attack.
+                if (OutOf(rows[r], f, EnemyColumns[f], target[f][r], f == 0 ? 1 : 0, SaveRanges.MaxStat) is string bad) return bad;
             }
         }
         ELevel_HealthBasic = hpBasic; ELevel_AttackBasic = atkBasic; ELevel_Health = hp; ELevel_Attack = atk;
@@ -208,11 +212,24 @@ public partial class GCtr
             for (int f = 1; f < PackColumns.Length; f++)
             {
                 if (!TryInt(fields[f], out target[f - 1][r])) return NotInteger(rows[r], f, PackColumns[f], fields[f]);
+                if (f < 4 && OutOf(rows[r], f, PackColumns[f], target[f - 1][r], 0, f == 3 ? SaveRanges.MaxCount : SaveRanges.MaxStat) is string bad) return bad;
             }
         }
         if (weapons) { PW_name = names; PW_hp = hp; PW_atk = atk; PW_price = price; PW_tpPrice = tpPrice; }
         else { PS_name = names; PS_hp = hp; PS_atk = atk; PS_price = price; PS_tpPrice = tpPrice; }
+        CheckSelected(weapons, n);
         return null;
+    }
+
+    // The save is loaded before the tables: a selection the save allows (0..59) may still have no row here.
+    // Fixed in memory only; the next save of the game writes it.
+    private static void CheckSelected(bool weapons, int rows)
+    {
+        int selected = weapons ? DT.WEAPPON_SELECT : DT.SHIELD_SELECT;
+        if ((uint)selected < (uint)rows) return;
+        Log.Warn((weapons ? "WEAPPON_SELECT" : "SHIELD_SELECT") + " = " + selected + " has no row in " + (weapons ? TablePackWeapon : TablePackShield)
+            + " (" + rows + " rows), now 0");
+        if (weapons) DT.WEAPPON_SELECT = 0; else DT.SHIELD_SELECT = 0;
     }
 
     /// <summary>"line 7, field 3 (attack bonus): " with 1-based line and field numbers, as an editor shows them.</summary>
@@ -220,6 +237,10 @@ public partial class GCtr
 
     private static string NotInteger(Row row, int field0, string column, string text) =>
         Where(row, field0 + 1, column) + "\"" + text.Trim() + "\" is not a whole number";
+
+    // Health and attack stay within what the save ranges allow, so a sum of them never overflows.
+    private static string? OutOf(Row row, int field0, string column, int value, int min, int max) =>
+        value >= min && value <= max ? null : Where(row, field0 + 1, column) + value + " is outside " + min + ".." + max;
 
     private static bool TryInt(string text, out int value) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,

@@ -39,7 +39,7 @@ public partial class EnemiesCtr
     /// <summary>A ledge is a probe point with no ground this far below it.</summary>
     public const float LedgeDepth = 0.5f;
 
-    private static readonly Vector2 Left = new(-1f, 0f), Right = new(1f, 0f), Down = new(0f, -1f);
+    protected static readonly Vector2 Left = new(-1f, 0f), Right = new(1f, 0f), Down = new(0f, -1f);
     private Vector3 _diveFrom;
     private Action? _diveArrived, _diveReturned;
 

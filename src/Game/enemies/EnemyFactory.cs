@@ -93,7 +93,8 @@ public static class EnemyFactory
 
     /// <summary>
     /// Installs the monster templates into <see cref="OB.preOb"/> (index = kind), the pool's monster shots
-    /// (1 arrow, 18 fireball) and Monster6's blast (25), and keeps enemy bodies from pushing the knight.
+    /// (1 arrow, 18 fireball), Monster6's blast (25) and the second boss's lightning (6), and keeps enemy bodies
+    /// from pushing the knight.
     /// Needs the pool.
     /// </summary>
     public static void RegisterPoolTemplates()
@@ -116,6 +117,7 @@ public static class EnemyFactory
         OB.RegisterTemplate(1, "arrow", ArrowPool, parent => BuildShot(parent, "arrow", 2, ShotShape.Arrow, new Vector2(1.2f, 0.25f)));
         OB.RegisterTemplate(18, "fireball", FireballPool, parent => BuildShot(parent, "fireball", 0, ShotShape.Fireball, new Vector2(0.6f, 0.6f)));
         OB.RegisterTemplate(25, "monster blast", BlastPool, BuildBlast);
+        OB.RegisterTemplate(6, "lightning", LightningCtr.PoolSize, LightningCtr.Build);
     }
 
     /// <summary>Enemy bodies collide with ground only; their sensors still meet the knight and the shots.</summary>

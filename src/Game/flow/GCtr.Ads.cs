@@ -14,7 +14,7 @@ public partial class GCtr
         {
             case 2:
                 PlayerCtr.ins?.ShowNoti(false, false, 0, 0);
-                var door = GameUI.ins?.obTemp?.GetComponent<GoldDoorCtr>();
+                var door = GameUI.ins?.obTemp?.GetComponentInParent<GoldDoorCtr>(); // obTemp is the part the knight touched
                 if (door != null)
                 {
                     door.switchIsOn = true;

@@ -47,6 +47,7 @@ public static partial class GameWorld
         game.UI_POPUP = popups.gameObject;
         game.MaskTransition = MaskTransition.Create(MaskSortingLayer);
         game.MANDENCHUYENCANH = game.MaskTransition.gameObject;
+        new GameObject("FocusPause").AddComponent<FocusPause>();
         var notices = NoticeBox.Create(NoticeSortingLayer);
         game.boxNoti = notices.gameObject;
         game.txNoti = notices.text;

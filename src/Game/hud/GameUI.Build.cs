@@ -145,7 +145,11 @@ public partial class GameUI
     {
         var panel = UIRect.Create("boxButton", t, t.gameObject.scene).Stretch();
         boxButton = panel.gameObject;
-        var p = panel.transform;
+        // The stick and buttons fade as one, out of the way while keys or a pad play.
+        var touch = UIRect.Create("touch", panel.transform, t.gameObject.scene).Stretch();
+        var fader = touch.Add<TouchControls>();
+        fader.group = touch.Add<UIGroup>();
+        var p = touch.transform;
 
         var stickRect = Rect("joystick", p, BottomLeft, new Vector2(180f, -170f), new Vector2(250f, 250f));
         joystick = stickRect.Add<UIJoystick>();
@@ -175,6 +179,23 @@ public partial class GameUI
         var badge = Rect("badge", face, new Vector2(1f, 1f), new Vector2(-8f, -8f), new Vector2(40f, 32f));
         Panel(badge, GameColors.Red, 14f, 3f);
         txBloodCount = Label(badge.transform, "count", Middle, Vector2.Zero, new Vector2(38f, 30f), 20f, GameColors.White, TextAlign.Center, "0");
+
+        BuildPotionChip(panel.transform);
+    }
+
+    // With the buttons hidden the potions left still show, with the key that drinks one.
+    private static void BuildPotionChip(Transform panel)
+    {
+        var count = Counter(panel, "potionHint", HudIcons.Get("iconPotion"), new Vector2(178f, 124f), 130f);
+        var chip = count.transform.parent!.parent!;
+        var group = chip.gameObject.AddComponent<UIGroup>();
+        group.blocksRaycasts = false;
+        var cap = Rect("key", chip, new Vector2(1f, 0.5f), new Vector2(-26f, 0f), new Vector2(40f, 30f));
+        var capFace = cap.Add<UIImage>().AsPanel(GameColors.StoneLight, GameColors.Outline, 8f, 3f);
+        capFace.raycastTarget = false;
+        var key = Label(cap.transform, "label", Middle, Vector2.Zero, new Vector2(40f, 28f), 20f, GameColors.Outline, TextAlign.Center, "Q");
+        var hint = chip.gameObject.AddComponent<PotionChip>();
+        hint.group = group; hint.count = count; hint.key = key; hint.action = GameAction.Potion;
     }
 
     private void BuildRateBox(Transform t, FBC fbc)

@@ -200,5 +200,23 @@ public sealed class HandPrompt : Renderer
         var s = HudIcons.Get("iconHand");
         float k = Radius * 1.3f / (s.width / s.pixelsPerUnit);
         g.Sprite(s, Matrix3x2.CreateScale(k, k) * Matrix3x2.CreateTranslation(c), Color.White);
+
+        // Without the on-screen hand button, the key that does the same sits beside the prompt.
+        float hint = 1f - (TouchControls.ins?.shown ?? 1f);
+        if (hint > 0f) DrawKeyCap(g, c + new Vector2(Radius + 0.2f, 0f), KeyHints.For(GameAction.Hand), hint);
+    }
+
+    public const float KeyCapHeight = 0.62f, KeyCapText = 0.42f;
+
+    /// <summary>A small key cap with <paramref name="label"/>, its left edge's middle at <paramref name="leftMiddle"/> (world units).</summary>
+    public static void DrawKeyCap(IDraw g, Vector2 leftMiddle, string label, float alpha)
+    {
+        if (label.Length == 0) return;
+        float w = MathF.Max(KeyCapHeight, g.MeasureText(label, KeyCapText).X + 0.3f);
+        var min = leftMiddle - new Vector2(0f, KeyCapHeight / 2f);
+        g.RoundedRect(min - new Vector2(0.05f), new Vector2(w + 0.1f, KeyCapHeight + 0.1f), 0.12f, GameColors.Outline.WithAlpha(alpha));
+        g.RoundedRect(min, new Vector2(w, KeyCapHeight), 0.1f, GameColors.StoneLight.WithAlpha(alpha));
+        var size = g.MeasureText(label, KeyCapText);
+        g.Text(label, min + new Vector2((w - size.X) / 2f, (KeyCapHeight - size.Y) / 2f), KeyCapText, GameColors.Outline.WithAlpha(alpha));
     }
 }

@@ -28,5 +28,6 @@ public interface IKnightBody
 /// <summary>A body that draws the carried weapon and shield itself.</summary>
 public interface IKnightGear
 {
-    void SetGear(Sprite? weapon, Sprite? shield);
+    /// <summary>Dresses the body in weapon and shield rows of the gear tables.</summary>
+    void SetGear(int weapon, int shield);
 }

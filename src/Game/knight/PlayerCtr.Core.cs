@@ -273,7 +273,7 @@ public partial class PlayerCtr
         if (shield != null) shield.sprite = ss;
         bone[3]?.GetComponent<SpriteView>()?.SetSprite(ws);
         bone[4]?.GetComponent<SpriteView>()?.SetSprite(ss);
-        if (ska is IKnightGear gear) gear.SetGear(ws, ss);
+        if (ska is IKnightGear gear) gear.SetGear(weapon, shieldNo);
     }
 
     // A table shorter than the selection (a broken download) counts as no bonus rather than a crash.

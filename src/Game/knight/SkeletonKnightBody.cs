@@ -51,6 +51,6 @@ public sealed class SkeletonKnightBody : IKnightBody, IKnightGear
         if (skeleton.skeleton.SetSkin(skinName)) _skin = skinName;
     }
 
-    /// <summary>The knight.skel sword and shield are drawn by their own slots; the sprites only dress the debris.</summary>
-    public void SetGear(Sprite? weapon, Sprite? shield) { }
+    /// <summary>The chosen weapon and shield replace the skeleton's own in its sword and shield slots.</summary>
+    public void SetGear(int weapon, int shield) => GearArt.Dress(skeleton.skeleton, weapon, shield);
 }

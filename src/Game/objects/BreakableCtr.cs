@@ -67,7 +67,8 @@ public partial class PointAdInterCtr : Component
 {
     protected internal override void Awake()
     {
-        bool keep = DT.ADS == 1 && FScript.checkConect() && LCtr.CONNECT && DT.SHOWPOINTADINTER;
+        // House adverts need no network: only the advert switch, the offline switch and the remote setting count.
+        bool keep = DT.ADS == 1 && AdSettings.Online && DT.SHOWPOINTADINTER;
         if (!keep) gameObject.SetActive(false);
     }
 

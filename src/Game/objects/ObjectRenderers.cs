@@ -344,11 +344,17 @@ public sealed class HintRenderer : Renderer
     public const float TextSize = 0.6f;
     private float _textWidth = -1f;
 
+    /// <summary>
+    /// Height of the panel's bottom over the board's foot: clear of the board (1.9 tall) and of the head of a
+    /// knight reading it on the same ground (about 2.1), with room for the pointer between.
+    /// </summary>
+    public const float Lift = 2.75f;
+
     public HintRenderer() { sortingOrder = OrderPanels; }
 
     public override void Draw(IDraw g)
     {
-        var b = Pos2(transform);
+        var b = Pos2(transform) + new Vector2(0f, Lift);
         if (_textWidth < 0f) _textWidth = g.MeasureText(text, TextSize).X;
         bool hasIcon = icon != "none";
         float w = _textWidth + (hasIcon ? 1.4f : 0f) + 0.8f, h = 1.3f;
@@ -453,5 +459,34 @@ public sealed class AdPointRenderer : Renderer
         Box(g, b + new Vector2(-0.06f, 0f), new Vector2(0.12f, 1.2f), StoneDark);
         Disc(g, b + new Vector2(0, 1.5f), 0.45f, Gold);
         Coin(g, b + new Vector2(0, 1.5f), 0.3f);
+    }
+}
+
+/// <summary>The ticket price over a magnet or skill pickup (its child 1): a small orange ticket with the price.</summary>
+public sealed class PriceTagRenderer : Renderer
+{
+    public int functionType;
+    private int _shownPrice = -1;
+    private string _text = "";
+    public const float TextSize = 0.4f;
+
+    public PriceTagRenderer() { sortingOrder = OrderObjects + 1; }
+
+    public override void Draw(IDraw g)
+    {
+        int price = PCtr.ins != null && functionType < PCtr.ins.valueTicket.Length ? PCtr.ins.valueTicket[functionType] : 0;
+        if (price != _shownPrice) { _shownPrice = price; _text = price.ToString(System.Globalization.CultureInfo.InvariantCulture); }
+        var c = Pos2(transform) + new Vector2(0f, MathF.Sin(Time.time * 2.5f) * 0.05f);
+        var size = new Vector2(1.2f, 0.55f);
+        var min = c - size * 0.5f;
+        g.RoundedRect(min - new Vector2(Line), size + new Vector2(Line * 2f), 0.1f, Outline);
+        g.RoundedRect(min, size, 0.08f, WarmGold);
+        // The notches of a ticket, and its perforation.
+        g.Circle(new Vector2(min.X, c.Y), 0.11f, Outline);
+        g.Circle(new Vector2(min.X + size.X, c.Y), 0.11f, Outline);
+        g.Line(new Vector2(min.X + 0.42f, min.Y + 0.08f), new Vector2(min.X + 0.42f, min.Y + size.Y - 0.08f), 0.05f, Outline);
+        g.Circle(new Vector2(min.X + 0.22f, c.Y), 0.1f, White);
+        var m = g.MeasureText(_text, TextSize);
+        g.Text(_text, new Vector2(min.X + 0.8f - m.X * 0.5f, min.Y + 0.12f), TextSize, Outline);
     }
 }

@@ -214,9 +214,10 @@ public static partial class StageObjects
 
     /// <summary>
     /// A magnet or skill pickup: tag "magnet"/"skill"; child 0 the floating icon (its child 0 the highlight),
-    /// child 1 the stand, child 2 the glow, as the knight's collect sequence expects.
+    /// child 1 the ticket price tag (shown when the pickup costs tickets: the hand then offers to buy it),
+    /// child 2 the glow (children 1 and 2 go when it is collected), child 3 the stand.
     /// </summary>
-    public static GameObject BuildFunctionPickup(Transform parent, Vector3 basePos, bool magnet)
+    public static GameObject BuildFunctionPickup(Transform parent, Vector3 basePos, bool magnet, bool costsTickets = true)
     {
         var go = Make(magnet ? "magnet" : "skill", parent, basePos, magnet ? GCtr.tagMagnet : GCtr.tagSkill, Layers.Triggers);
         Area(go, new Vector2(1.6f, 2f), new Vector2(0f, 1f), true);
@@ -226,10 +227,14 @@ public static partial class StageObjects
         var hl = new GameObject("highlight", icon.transform);
         hl.AddComponent(new HighlightRenderer { size = new Vector2(1.3f, 1.3f) });
         hl.SetActive(false);
-        new GameObject("stand", go.transform).AddComponent<PedestalRenderer>();
+        var tag = new GameObject("priceTag", go.transform);
+        tag.transform.localPosition = new Vector3(0f, 2.25f, 0f);
+        tag.AddComponent(new PriceTagRenderer { functionType = magnet ? 0 : 1 });
+        tag.SetActive(costsTickets);
         var glow = new GameObject("glow", go.transform);
         glow.transform.localPosition = new Vector3(0f, 1.2f, 0f);
         glow.AddComponent(new GlowRenderer { color = magnet ? StageArt.Red : StageArt.GemLight });
+        new GameObject("stand", go.transform).AddComponent<PedestalRenderer>();
         return go;
     }
 

@@ -28,15 +28,12 @@ public static class Resources
             Log.Error("resource \"" + relativePath + "\" not found in " + Root);
             return null;
         }
-        try
+        if (!Storage.TryReadText(full, Storage.MaxContentBytes, "a content file", out string text, out string reason))
         {
-            return File.ReadAllText(full);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("resource \"" + relativePath + "\" could not be read: " + e.Message);
+            Log.Error("resource \"" + relativePath + "\" could not be read: " + reason);
             return null;
         }
+        return text;
     }
 
     /// <summary>The full path of a resource, or null when the relative path is rooted or climbs out of the content folder.</summary>

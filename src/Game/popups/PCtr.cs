@@ -53,6 +53,17 @@ public partial class PCtr : Component
         p.prePopCompleted = PCompleteds.Build;
         p.prePopShowGift = PShowGift.Build;
         p.prePopLoading = PLoading.Build;
+        p.prePopUgrades = PUpgrades.Build;
+        p.prePopLevelUp = PLevelUp.Build;
+        p.prePopDailyRewards = PDailyRewards.Build;
+        p.prePopLuckySpin = PLuckySpin.Build;
+        p.prePopTreasure = PTreasures.Build;
+        p.prePopSetting = PSettings.Build;
+        p.prePopGetFunction = PGetFunction.Build;
+        p.prePopSelectStage = PSelectStage.Build;
+        p.prePopTryWeapon = PTryWeapons.Build;
+        p.prePopShops = PShops.Build;
+        p.prePopRating = PRating.Build;
         return p;
     }
 
@@ -94,8 +105,12 @@ public partial class PCtr : Component
     public static void _PShops(bool sw) => _ShowPopup(sw, ref popShops, ins?.prePopShops);
     public static void _PLoading(bool sw) => _ShowPopup(sw, ref popLoading, ins?.prePopLoading);
 
-    /// <summary>The in-stage function offer (0 magnet, 1 skill). Not built yet: it does not open.</summary>
-    public static void _PGetFunction(bool sw, int typeFunction) => _ShowPopup(sw, ref popGetFunction, ins?.prePopGetFunction);
+    /// <summary>The in-stage function offer (0 magnet, 1 skill).</summary>
+    public static void _PGetFunction(bool sw, int typeFunction)
+    {
+        if (sw) PGetFunction.pendingType = typeFunction;
+        _ShowPopup(sw, ref popGetFunction, ins?.prePopGetFunction);
+    }
 
     public static void _PLuckySpin(bool sw) => _ShowPopup(sw, ref popLuckySpin, ins?.prePopLuckySpin);
     public static void _PTreasure(bool sw) => _ShowPopup(sw, ref popTreasure, ins?.prePopTreasure);

@@ -42,7 +42,8 @@ public static class GiftTable
 /// <summary>
 /// The gift reveal: every reward goes through it. Items appear one by one in a glow, are credited and saved
 /// as each one appears, then fly into the box; the popup closes after the last. A list that arrives while a
-/// reveal is running waits its turn, so no item is lost or credited twice.
+/// reveal is running is credited and saved at once and shown after it, so closing the game mid-reveal loses
+/// nothing and no item is credited twice.
 /// </summary>
 public sealed class PShowGift : Component
 {
@@ -58,6 +59,8 @@ public sealed class PShowGift : Component
     private enum Phase { Idle, Revealing, Closing }
     private Phase _phase;
     private readonly Queue<(int[] tp, int[] value)> _waiting = new();
+    /// <summary>The list on show was credited when it arrived (it waited behind another).</summary>
+    private bool _credited;
     private readonly List<GameObject> _tiles = new();
     private Transform _layer = null!;
     private GameObject? _tile;
@@ -83,10 +86,17 @@ public sealed class PShowGift : Component
             Array.Resize(ref tp, n);
             Array.Resize(ref value, n);
         }
-        if (_phase == Phase.Revealing) { _waiting.Enqueue((tp, value)); return; }
+        if (_phase == Phase.Revealing)
+        {
+            for (int i = 0; i < tp.Length; i++) CreditOne(tp[i], value[i]);
+            saveSystem.SaveData();
+            _waiting.Enqueue((tp, value));
+            return;
+        }
         if (_phase == Phase.Closing) _closeTween.Kill();
         tpGift = tp;
         valueGift = value;
+        _credited = false;
         setUI(true);
     }
 
@@ -119,14 +129,25 @@ public sealed class PShowGift : Component
         _tile.transform.GetChild(0).gameObject.GetComponent<UIIcon>()!.kind = UIIcon.ForGift(code);
         _tile.transform.GetChild(1).gameObject.GetComponent<UIText>()!.text = GiftTable.Text(code, amount);
 
-        if (!GiftTable.Credit(code, amount)) Log.Error("gift reveal: unknown gift type " + code + " (amount " + amount + ") not credited");
-        saveSystem.SaveData();
+        if (!_credited)
+        {
+            CreditOne(code, amount);
+            saveSystem.SaveData();
+        }
 
         eff.transform.localScale = Vector3.Zero;
         eff.alpha = 1f;
         eff.transform.DOScale(new Vector3(0.8f, 0.8f, 0f), 0.3f).SetDelay(0.2f).SetEase(Ease.OutBack).SetUpdate(true)
             .OnStart(_glowStart ??= GlowStart).OnComplete(_glowDone ??= GlowDone);
         _tile.transform.DOScale(1f, 0.3f).SetDelay(0.2f).SetEase(Ease.OutBack).SetUpdate(true);
+    }
+
+    private static void CreditOne(int code, int amount)
+    {
+        if (!GiftTable.Credit(code, amount)) Log.Error("gift reveal: unknown gift type " + code + " (amount " + amount + ") not credited");
+        // Tokens and keys are what the spin and chest popups count; they show the new number at once.
+        if (code == GiftTable.Lucky) PLuckySpin.RefreshCounter();
+        else if (code == GiftTable.Key) PTreasures.RefreshCounter();
     }
 
     private void GlowStart() => AudioCtr.Plays(NameSd._getGift, 1f);
@@ -160,6 +181,7 @@ public sealed class PShowGift : Component
         if (_waiting.Count > 0)
         {
             (tpGift, valueGift) = _waiting.Dequeue();
+            _credited = true;
             setUI(true);
             return;
         }
@@ -180,6 +202,7 @@ public sealed class PShowGift : Component
         // The shop and upgrades popups show their counters and banner again under a finished reveal.
         RefreshUnder(PCtr.popUpgrades);
         RefreshUnder(PCtr.popShops);
+        if (PCtr.IsShown(PCtr.popUpgrades)) PCtr.popUpgrades!.GetComponent<PUpgrades>()?.ShowFigure();
     }
 
     private static void RefreshUnder(GameObject? popup)

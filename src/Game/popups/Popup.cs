@@ -9,8 +9,10 @@ namespace Knight;
 /// the game is paused; the click guard <see cref="checkClick"/> is closed while either animation runs, so a
 /// second tap during a close does nothing; modal popups hold <see cref="PCtr.gamePause"/> from open to the end
 /// of their close; in-stage popups park the follow camera's target far below the stage while open.
+/// Every popup takes the keyboard and gamepad while it is in front: its buttons get the focus, Enter / A
+/// presses, and Esc / B press <see cref="backButton"/> (a popup with another way out overrides <see cref="FocusBack"/>).
 /// </summary>
-public abstract class Popup : Component
+public abstract class Popup : Component, IFocusScope
 {
     public const float OpenSeconds = 0.5f;
     /// <summary>The panel starts at 1/1.8 of its size and overshoots into place.</summary>
@@ -90,7 +92,11 @@ public abstract class Popup : Component
     {
         gameObject.SetActive(false);
         if (modal) PCtr.gamePause = false;
+        OnClosed();
     }
+
+    /// <summary>The popup's own step once the close has ended and it is hidden.</summary>
+    protected virtual void OnClosed() { }
 
     /// <summary>A button's first step: nothing while the guard is closed, else the button sound.</summary>
     protected bool Tap()

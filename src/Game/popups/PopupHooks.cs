@@ -9,6 +9,8 @@ internal static class PopupHooks
     internal static Action<float, float, int> transition = GCtr.SetMaskTransition;
     internal static Action<byte> notice = GCtr.ShowNoti;
     internal static Action revive = ReviveKnight;
+    /// <summary>Whether a rewarded video is loaded (true: a miss shows the "not loading" notice).</summary>
+    internal static Func<bool, bool> videoLoaded = FScript.IsLoadAdVideo;
 
     private static void ReviveKnight() => PlayerCtr.ins?.SetReceive();
 
@@ -17,5 +19,6 @@ internal static class PopupHooks
         transition = GCtr.SetMaskTransition;
         notice = GCtr.ShowNoti;
         revive = ReviveKnight;
+        videoLoaded = FScript.IsLoadAdVideo;
     }
 }

@@ -73,6 +73,13 @@ public sealed class AdCard : Component, IFocusScope
     protected internal override void Update()
     {
         if (_ad == null) return;
+        // Something under the card (a transition ending) may set game time going again: it stays stopped
+        // while the card is up, and the card hands back the value last asked for.
+        if (Time.timeScale != 0f)
+        {
+            _savedTimeScale = Time.timeScale;
+            Time.timeScale = 0f;
+        }
         _elapsed += Time.unscaledDeltaTime;
         Refresh();
     }

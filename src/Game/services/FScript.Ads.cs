@@ -54,5 +54,6 @@ public partial class FScript
             : value == -20000 ? GCtr.StrTracking[idStr] + value1
             : GCtr.StrTracking[idStr] + value.ToString(CultureInfo.InvariantCulture);
         Log.Info("analytics: " + name);
+        Analytics.Send(name);
     }
 }

@@ -11,4 +11,7 @@ public partial class FScript : Component
 
     /// <summary>Starts one platform service by name (nothing without network reachability).</summary>
     public static void loadPlugin(string name) => NC.ins?.firstLoad(name);
+
+    /// <summary>The developer button's social login.</summary>
+    public static void fbLogin() => NC.ins?.callLoginFb();
 }

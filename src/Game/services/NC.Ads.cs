@@ -29,7 +29,7 @@ public partial class NC
 
     private void AwakeAds()
     {
-        interstitial = new HouseAdvert(AdKind.Interstitial) { Closed = OnInterstitialClosed };
+        interstitial = new HouseAdvert(AdKind.Interstitial) { Closed = OnInterstitialClosed, Loaded = OnInterstitialLoaded };
         rewardBasedVideo = new HouseAdvert(AdKind.RewardedVideo) { Rewarded = OnVideoRewarded, Closed = OnVideoClosed };
         rewardedInterstitial = new HouseAdvert(AdKind.RewardedInterstitial) { Rewarded = OnVideo2Rewarded, Closed = OnVideo2Closed };
         bannerView = new HouseAdvert(AdKind.Banner) { Loaded = OnBannerLoaded };
@@ -112,6 +112,13 @@ public partial class NC
         StartFollowUp(GCtr.DelayCallOfAdsFull(false));
     }
 
+    // The loading cover on the way home only hides an interstitial on its way: once it is here, the cover goes.
+    private void OnInterstitialLoaded()
+    {
+        var cover = PCtr.IsShown(PCtr.popLoading) ? PCtr.popLoading!.GetComponent<PLoading>() : null;
+        cover?.setUI(false);
+    }
+
     private void OnInterstitialClosed()
     {
         RequestInterstitial();
@@ -189,6 +196,8 @@ public partial class NC
 
     public void bannerADSShowHide(bool sw)
     {
+        // Adverts switched on during the run: the banner that was not made at start is made now.
+        if (!checkLLoadMiniBanner && adsStarted && DT.ADS == 1) RequestBanner();
         if (!checkLLoadMiniBanner) return;
         // With adverts switched off a banner already up still goes away.
         if (DT.ADS != 1) { if (bannerWanted) BannerFor(false); return; }

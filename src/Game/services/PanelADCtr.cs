@@ -36,14 +36,14 @@ public sealed class PanelADCtr : Component
     {
         var t = panel.transform;
         var c = panel.Add<PanelADCtr>();
-        c.adIcon = PopupLook.Icon("adIcon", t, IconKind.Lucky, new Vector2(-160f, 0f), 80f);
+        c.adIcon = PopupLook.Icon("adIcon", t, IconKind.Lucky, new Vector2(-160f, -6f), 72f);
         c.adHeadline = PopupLook.Label("adHeadline", t, "", new Vector2(40f, -38f), new Vector2(300f, 30f), 22f, GameColors.Gold);
         c.adBody = PopupLook.Label("adBody", t, "", new Vector2(40f, 2f), new Vector2(300f, 44f), 14f, GameColors.White);
         c.adBody.wrap = true;
         for (int i = 0; i < c.starRating.Length; i++)
             c.starRating[i] = PopupLook.Icon("star" + i, t, IconKind.Star, new Vector2(-90f + i * 18f, 40f), 16f);
         c.adCallToAction = PopupLook.Label("adCallToAction", t, "", new Vector2(120f, 40f), new Vector2(160f, 26f), 16f, GameColors.Lime);
-        c.adAdvertiser = PopupLook.Label("adAdvertiser", t, "", new Vector2(150f, -50f), new Vector2(110f, 18f), 12f, GameColors.StoneLight);
+        c.adAdvertiser = PopupLook.Label("adAdvertiser", t, "", new Vector2(-160f, 48f), new Vector2(100f, 16f), 11f, GameColors.StoneLight);
         return c;
     }
 }

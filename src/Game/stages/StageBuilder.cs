@@ -47,6 +47,7 @@ internal static partial class StageBuilder
             links.Attach(o, mark, objects.transform, stage.BoxObjs);
         }
         links.Finish();
+        BuildBossParts(d, objects.transform, stage);
 
         root.SetActive(true);
         return root;
@@ -152,11 +153,13 @@ internal static partial class StageBuilder
             case "checkpoint": StageObjects.BuildCheckpoint(parent, at); break;
             case "end": StageObjects.BuildEnd(parent, at); break;
             case "sign": StageObjects.BuildSign(parent, at, o.Text("text", ""), o.Text("icon", "none")); break;
-            case "magnet": StageObjects.BuildFunctionPickup(parent, at, true); break;
-            case "skill": StageObjects.BuildFunctionPickup(parent, at, false); break;
+            case "magnet": StageObjects.BuildFunctionPickup(parent, at, true, o.Int("tickets", 1) != 0); break;
+            case "skill": StageObjects.BuildFunctionPickup(parent, at, false, o.Int("tickets", 1) != 0); break;
             case "woodbox": StageObjects.BuildWoodBox(parent, at); break;
             case "adpoint": stage.pointAdInter = StageObjects.BuildAdPoint(parent, at).gameObject; break;
             case "newMonster": StageObjects.BuildNewMonsterMarker(parent, at, o.Int("id", 0)); break;
+            case "station": MetaStations.BuildUpgradeStation(parent, at); break;
+            case "altar": MetaStations.BuildDevilAltar(parent, at); break;
             case "monster":
             {
                 int kind = o.Int("kind", 0);

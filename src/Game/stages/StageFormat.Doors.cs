@@ -70,7 +70,7 @@ public static partial class StageParser
     private static bool IsRevealLink(string key) => key == "reveal" || key == "hide";
 
     /// <summary>Kinds whose height is their h= property.</summary>
-    private static bool HasHeight(string word) => word == "door" || word == "block" || word == "fakewall" || word == "water";
+    private static bool HasHeight(string word) => word == "door" || word == "block" || word == "fakewall" || word == "water" || word == "bossarea";
 
     /// <summary>The door kind number (0..6) of an opener word, or −1.</summary>
     public static int DoorKind(string opener) => Array.IndexOf(DoorOpeners, opener);

@@ -46,8 +46,8 @@ namespace Knight;
  *   end x y                       the end gate
  *   sign x y text [icon=none]     tutorial board; icon: none move jump double attack hand star
  *                                 danger skill magnet
- *   magnet x y                    magnet pickup (hand action)
- *   skill x y                     skill pickup (hand action)
+ *   magnet x y [tickets=1]        magnet pickup (hand action); tickets=0: free, no price tag
+ *   skill x y [tickets=1]         skill pickup (hand action); tickets=0: free, no price tag
  *   woodbox x y                   wooden box the knight can carry
  *   adpoint x y                   advert point
  *   newMonster x y id             marker before a monster's first appearance (id = monster kind)
@@ -155,13 +155,16 @@ public static partial class StageParser
         new("checkpoint", 1, 2.5f, false, XY),
         new("end", 2, 3, false, XY),
         new("sign", 1, 1.6f, false, new[] { "x", "y", "text" }, ("icon", P.Text, "none")),
-        new("magnet", 1, 1.5f, false, XY),
-        new("skill", 1, 1.5f, false, XY),
+        new("magnet", 1, 1.5f, false, XY, ("tickets", P.Number, "1")),
+        new("skill", 1, 1.5f, false, XY, ("tickets", P.Number, "1")),
         new("woodbox", 1, 1, false, XY),
         new("adpoint", 1, 2, false, XY),
         new("newMonster", 1, 2, false, new[] { "x", "y", "id" }),
         new("monster", 1, 1, false, new[] { "x", "y", "kind" }, ("devil", P.Number, "0")),
         new("spawn", 1, 1, false, new[] { "x", "y", "kinds" }, ("delay", P.Number, "1")),
+        new("boss", 1, 1, false, new[] { "x", "y", "kind" }, ("door", P.Text, ""), ("ground", P.Text, ""), ("fly", P.Text, "")),
+        new("bossarea", 1, 8, false, XY, ("h", P.Number, "8")),
+        new("callplace", 1, 1, false, XY, ("fly", P.Number, "0")),
     };
 
     /// <summary>Values that are read as text, not numbers.</summary>
@@ -178,9 +181,10 @@ public static partial class StageParser
 
     private static string KnownKinds()
     {
-        var names = new string[Kinds.Length + MoreKinds.Length];
+        var names = new string[Kinds.Length + MoreKinds.Length + StationKinds.Length];
         for (int i = 0; i < Kinds.Length; i++) names[i] = Kinds[i].name;
         for (int i = 0; i < MoreKinds.Length; i++) names[Kinds.Length + i] = MoreKinds[i].name;
+        for (int i = 0; i < StationKinds.Length; i++) names[Kinds.Length + MoreKinds.Length + i] = StationKinds[i].name;
         return string.Join(", ", names);
     }
 
@@ -188,6 +192,7 @@ public static partial class StageParser
     {
         foreach (var k in Kinds) if (k.name == name) return k;
         foreach (var k in MoreKinds) if (k.name == name) return k;
+        foreach (var k in StationKinds) if (k.name == name) return k;
         return null;
     }
 
@@ -231,7 +236,7 @@ public static partial class StageParser
                 foreach (var (k, v) in pairs)
                 {
                     if (k != "x") { d.problems.Add(new(file, ln, "grid: unknown property \"" + k + "\" (only x)")); continue; }
-                    if (!TryNumber(v, out float fx) || fx < 0 || fx != MathF.Floor(fx)) d.problems.Add(new(file, ln, "grid: x=\"" + v + "\" is not a whole number of columns"));
+                    if (!TryNumber(v, out float fx) || fx < 0 || fx > MaxWidth || fx != MathF.Floor(fx)) d.problems.Add(new(file, ln, "grid: x=\"" + v + "\" is not a whole number of columns"));
                     else gx = (int)fx;
                 }
                 var rows = new List<string>();
@@ -472,6 +477,11 @@ public static partial class StageParser
                 o.footprint = MonsterFootprint((int)mk, o.x, o.y, false);
                 break;
             }
+            case "boss":
+            case "bossarea":
+            case "callplace":
+                if (!ReadBossObject(d, o)) return;
+                break;
             case "spawn":
             {
                 if (!TryKindList(o.Text("kinds", ""), out var list, out string why)) { d.problems.Add(new(d.file, ln, "spawn: kinds=\"" + o.Text("kinds", "") + "\" " + why)); return; }
@@ -573,7 +583,7 @@ public static partial class StageParser
         {
             string row = rows[r];
             int y = d.height - 1 - r;
-            if (gx + row.Length > d.width)
+            if (row.Length > d.width - gx)
             {
                 d.problems.Add(new(d.file, rowLines[r], "grid row is " + row.Length + " long at column " + gx + ": it passes the stage's width " + d.width));
                 continue;
@@ -625,8 +635,10 @@ public static partial class StageParser
                 d.problems.Add(new(d.file, o.line, o.kind + " at (" + Fmt(o.x) + ", " + Fmt(o.y) + ") is inside solid tiles"
                     + (o.kind == "monster" && Beat(o.monsterKinds[0]) != null ? " (its beat runs from " + Fmt(f.X) + " to " + Fmt(f.X + f.Z) + ")" : "")));
             else if (sized && o.monsterKinds.Length > 0) CheckFooting(d, o);
+            else if (sized && IsStation(o.kind)) CheckStationFooting(d, o);
         }
         if (!hasEnd) d.problems.Add(new(d.file, 1, "no end point (add an object \"end x=.. y=..\")"));
+        if (sized) CheckBossStage(d);
     }
 
     /// <summary>Ground monsters need ground under them: walkers under their feet, ground patrollers under the whole beat.</summary>

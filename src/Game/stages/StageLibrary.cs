@@ -83,13 +83,28 @@ public static partial class StageLibrary
                     continue;
                 }
                 string text = Resources.ReadText(rel) ?? "";
-                var t = new StageTemplate(StageParser.Parse(rel, text), c + "-" + s);
+                var t = new StageTemplate(ParseGuarded(rel, text), c + "-" + s);
                 _loaded.Add(t);
                 for (int i = 0; i < t.data.problems.Count; i++) Log.Warn("stage " + t.data.problems[i]);
             }
             if (!anyInChapter) break;
         }
         return new List<StageTemplate>(_loaded);
+    }
+
+    // A fault the parser did not foresee becomes a problem of that file, like any other, instead of ending the start.
+    private static StageData ParseGuarded(string rel, string text)
+    {
+        try
+        {
+            return StageParser.Parse(rel, text);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            var d = new StageData { file = rel };
+            d.problems.Add(new StageProblem(rel, 1, "could not be read (" + e.GetType().Name + ": " + e.Message + ")"));
+            return d;
+        }
     }
 
     /// <summary>A template from text (tests, tools); it is not added to the library.</summary>

@@ -31,6 +31,12 @@ public sealed partial class Autopilot
         var f = new InputFrame();
         if (Done) return f;
 
+        // An advert card over the play: close it (back, pulsed, as a player taps it) and carry on.
+        if (NC.ins != null && NC.ins.AnyCardUp)
+        {
+            if (_frame % 8 < 4) f.held |= Input.Bit(GameAction.MenuBack);
+            return f;
+        }
         var knight = PlayerCtr.ins;
         if (PCtr.popCompleted != null && PCtr.popCompleted.activeInHierarchy)
         {
@@ -57,6 +63,9 @@ public sealed partial class Autopilot
             if (!_pressedPlay && _frame > 130 && _frame < 140) f.held |= Input.Bit(GameAction.Confirm);
             if (_frame >= 140) _pressedPlay = true;
             if (keepGoing && _frame % 40 < 4 && PHome.ins != null && PHome.ins.gameObject.activeInHierarchy) f.held |= Input.Bit(GameAction.Confirm);
+            // Play may first offer a weapon to try (by video): the bot goes on with its own.
+            else if (GCtr.stageRun == null && _pressedPlay && _frame % 40 == 0 && PCtr.IsShown(PCtr.popTryWeapons))
+                PCtr.popTryWeapons!.GetComponent<PTryWeapons>()?.btPlay.Click();
             return f;
         }
 
@@ -66,6 +75,7 @@ public sealed partial class Autopilot
         if (knight.Health <= 0 && !_reportedDeath) { _reportedDeath = true; Log.Info("autopilot: knight died at " + p.X.ToString("0.0") + ", " + p.Y.ToString("0.0") + " on frame " + _frame); }
         if (knight.Health > 0) _reportedDeath = false;
         if (Environment.GetEnvironmentVariable("AUTOPILOT_TRACE") != null && _frame % 10 == 0) Log.Info("autopilot: frame " + _frame + " at " + p.X.ToString("0.0") + ", " + p.Y.ToString("0.0") + " v=" + v.X.ToString("0.0") + "," + v.Y.ToString("0.0") + " hp=" + knight.Health);
+        if (FightBoss(knight, ref f)) return f;
         bool still = MathF.Abs(v.Y) < 0.05f;
         _stillFrames = still ? _stillFrames + 1 : 0;
         // Standing: on something under the feet, or resting on a corner for a while (then it may jump).

@@ -43,8 +43,12 @@ public class AutopilotStageTests
             saveSystem.SaveData();
             saveSystem.SaveSetting();
 
+            // Each run starts as a fresh process would: game clock and popup hooks of earlier runs put back.
+            Time.Reset();
+            Time.timeScale = 1f;
+            PopupHooks.Reset();
             Log.Sink = line => { lock (lines) lines.Add(line); };
-            int rc = Knight.Desktop.Program.Main(new[] { "--headless", "--autopilot", "--frames", FrameBudget.ToString(), "--data-dir", dir });
+            int rc = Knight.Desktop.Program.Main(new[] { "--headless", "--offline", "--autopilot", "--frames", FrameBudget.ToString(), "--data-dir", dir });
             Log.Sink = oldSink;
             Assert.Equal(0, rc);
 
@@ -52,7 +56,7 @@ public class AutopilotStageTests
             saveSystem.ResetPaths();
             saveSystem.LoadData();
             string tail;
-            lock (lines) tail = string.Join("\n", lines.Where(l => l.Contains("autopilot", StringComparison.Ordinal)).TakeLast(8));
+            lock (lines) tail = string.Join("\n", lines.TakeLast(12));
             Assert.True(DT.STAR.Length > index + 1 && DT.STAR[index] >= 0, label + " was not finished; last bot lines:\n" + tail);
         }
         finally

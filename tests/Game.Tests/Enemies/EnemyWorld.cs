@@ -44,7 +44,8 @@ public sealed class EnemyWorld : IDisposable
         GCtr.nStage = 0;
         _savedTable = new[] { GCtr.ELevel_HealthBasic, GCtr.ELevel_AttackBasic, GCtr.ELevel_Health, GCtr.ELevel_Attack };
         // Row r: health 100 + 10 × stage, attack 10 + r + stage.
-        int n = MonsterTemplates.Count;
+        // The two bosses' rows follow the monsters'.
+        int n = MonsterTemplates.Count + 2;
         GCtr.ELevel_HealthBasic = Fill(n, _ => 100);
         GCtr.ELevel_Health = Fill(n, _ => 10);
         GCtr.ELevel_AttackBasic = Fill(n, r => 10 + r);

@@ -57,6 +57,66 @@ public class BadConfigTests
         }
     }
 
+    [Fact]
+    public void An_oversized_content_file_is_refused_with_its_size_and_nothing_is_read_into_memory()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "gk-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "stages"));
+        var lines = new List<string>();
+        var old = Log.Sink;
+        Log.Sink = lines.Add;
+        try
+        {
+            using (var f = File.Create(Path.Combine(root, "stages", "1-1.stage"))) f.SetLength(50L << 20);
+            Resources.RootOverride = root;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+
+            Assert.Null(Resources.ReadText("stages/1-1.stage"));
+
+            Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20);
+            string line = Assert.Single(lines);
+            Assert.Contains("1-1.stage", line);
+            Assert.Contains("52428800 bytes", line);
+        }
+        finally
+        {
+            Resources.RootOverride = null;
+            Log.Sink = old;
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("ENEMIES LEVEL", "h\n24,10,4,1\n-5,8,5,1\n", "line 3, field 1 (health basic): -5 is outside 1..1000000")]
+    [InlineData("ENEMIES LEVEL", "h\n0,10,4,1\n", "line 2, field 1 (health basic): 0 is outside 1..1000000")]
+    [InlineData("ENEMIES LEVEL", "h\n24,10,-4,1\n", "line 2, field 3 (health per stage): -4 is outside 0..1000000")]
+    [InlineData("ENEMIES LEVEL", "h\n24,-10,4,1\n", "line 2, field 2 (attack basic): -10 is outside")]
+    [InlineData("ENEMIES LEVEL", "h\n2147483647,10,4,1\n", "line 2, field 1 (health basic): 2147483647 is outside")]
+    [InlineData("PACK WEAPON", "h\nSword,0,0,0,0\nCursed,-50,2,300,0\n", "line 3, field 2 (health bonus): -50 is outside")]
+    [InlineData("PACK SHIELD", "h\nBuckler,0,0,-300,1\n", "line 2, field 4 (price): -300 is outside")]
+    public void Table_numbers_out_of_range_are_refused_by_line_and_field(string table, string text, string message)
+    {
+        var old = Log.Sink;
+        Log.Sink = _ => { };
+        try
+        {
+            Knight.GCtr.loadOff();
+            int[] health = (int[])Knight.GCtr.ELevel_HealthBasic.Clone();
+            string[] weapons = (string[])Knight.GCtr.PW_name.Clone();
+
+            Assert.False(Knight.GCtr.ApplyTable(table, table, text.Split('\n')));
+
+            Assert.Contains(Knight.GCtr.TableErrors, e => e.StartsWith(table + ": " + message, StringComparison.Ordinal));
+            Assert.Equal(health, Knight.GCtr.ELevel_HealthBasic);   // the shipped values stay
+            Assert.Equal(weapons, Knight.GCtr.PW_name);
+        }
+        finally
+        {
+            Log.Sink = old;
+            Knight.GCtr.loadOff();
+        }
+    }
+
     [Theory]
     [InlineData("gold # note = #FFD700", "p.txt:2: expected `name = #RRGGBB`")]
     [InlineData("# = #FFD700", null)]

@@ -175,6 +175,20 @@ public class BadSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_selection_the_save_allows_but_the_tables_lack_falls_back_to_the_first_row()
+    {
+        WriteProgress(() => { DT.WEAPPON_SELECT = 40; DT.SHIELD_SELECT = 29; });
+
+        BootAndPressPlay();
+
+        Assert.Equal(0, Scene.ExceptionCount);
+        Assert.Single(_log, l => l.Contains("WEAPPON_SELECT = 40 has no row in PACK WEAPON", StringComparison.Ordinal));
+        Assert.Single(_log, l => l.Contains("SHIELD_SELECT = 29 has no row in PACK SHIELD", StringComparison.Ordinal));
+        Assert.Equal((0, 0), (DT.WEAPPON_SELECT, DT.SHIELD_SELECT));
+        Assert.NotNull(GCtr.stageRun);
+    }
+
+    [Fact]
     public void Number_texts_take_any_int_without_sizing_anything_by_it()
     {
         var cache = new FractionTextCache();

@@ -74,13 +74,16 @@ public class GiftRevealTests : IDisposable
     }
 
     [Fact]
-    public void A_second_list_during_a_reveal_waits_and_every_item_is_credited_exactly_once()
+    public void A_second_list_during_a_reveal_is_saved_at_once_shown_later_and_credited_exactly_once()
     {
         DT.GOLD = 0; DT.GEM = 0;
         PCtr._PShowGift(true, new[] { 0, 0 }, new[] { 100, 100 });
         f.Seconds(0.5f);
         PCtr._PShowGift(true, new[] { 1 }, new[] { 30 });
-        Assert.Equal(0, DT.GEM);
+        // Quitting now must not lose the waiting list: it is credited and on disk before it is shown.
+        Assert.Equal(30, DT.GEM);
+        Assert.Equal(30, f.Saved().GEM);
+        Assert.Equal(new[] { 0, 0 }, PCtr.popShowGift!.GetComponent<PShowGift>()!.tpGift);
 
         f.Seconds(12f);
         Assert.Equal(200, DT.GOLD);

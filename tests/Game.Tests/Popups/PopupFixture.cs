@@ -21,6 +21,8 @@ public sealed class PopupFixture : IDisposable
     {
         Time.Reset();
         Rng.SetSeed(1234);
+        // A whole game booted by an earlier test leaves its advert service behind; this scene has none.
+        NC.ins = null;
         scene = new Scene();
         TweenSystem.Install(scene);
         PopupHooks.transition = (_, _, code) => transitions.Add(code);

@@ -38,6 +38,7 @@ public class PopupManagerTests : IDisposable
     [Fact]
     public void Hiding_a_popup_never_shown_and_showing_one_not_built_yet_do_nothing()
     {
+        f.root.prePopShops = f.root.prePopGetFunction = null; // as if not built
         PCtr._PGameOver(false);
         PCtr._PSettings(false);
         PCtr._PShops(true);

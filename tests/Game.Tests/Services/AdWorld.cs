@@ -49,6 +49,8 @@ public sealed class AdWorld : IDisposable
         return list;
     }
 
+    public bool Logged(string text) { lock (_log) return _log.Exists(l => l.Contains(text, StringComparison.Ordinal)); }
+
     public string Notice => GCtr.ins!.boxNoti!.activeSelf ? GCtr.ins.txNoti!.text : "";
 
     public void Dispose()
@@ -56,6 +58,7 @@ public sealed class AdWorld : IDisposable
         Log.Sink = _oldSink;
         Time.timeScale = 1f;
         AdSettings.Reset();
+        Analytics.Reset();
         GCtr.stageRun = null;
         PopupHooks.Reset();
         try { Directory.Delete(_dir, true); } catch (IOException) { }

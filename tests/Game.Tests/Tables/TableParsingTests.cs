@@ -31,10 +31,11 @@ public class TableParsingTests : IDisposable
     [Fact]
     public void Crlf_signs_and_spaces_read_as_plain_integers()
     {
-        Assert.True(Apply(GCtr.TableEnemiesLevel, "h\r\n 24 ,\t+10,-4,1\r\n30,8,5,1\r\n"));
+        // Signs parse; a negative count is refused by the ranges (BadConfigTests), so the minus sign is shown on a zero.
+        Assert.True(Apply(GCtr.TableEnemiesLevel, "h\r\n 24 ,\t+10,-0,1\r\n30,8,5,1\r\n"));
         Assert.Equal(new[] { 24, 30 }, GCtr.ELevel_HealthBasic);
         Assert.Equal(new[] { 10, 8 }, GCtr.ELevel_AttackBasic);
-        Assert.Equal(new[] { -4, 5 }, GCtr.ELevel_Health);
+        Assert.Equal(new[] { 0, 5 }, GCtr.ELevel_Health);
         Assert.Equal(new[] { 1, 1 }, GCtr.ELevel_Attack);
 
         Assert.True(Apply(GCtr.TableShops, TableFixtures.Shops.Replace("\n", "\r\n")));

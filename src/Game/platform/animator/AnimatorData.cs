@@ -238,8 +238,12 @@ public static class AnimatorLibrary
                 return _cache[name] = null;
             }
         string file = name + ".anim";
-        try { d = AnimatorData.Parse(file, File.ReadAllText(Path.Combine(Folder, file)), out error); }
-        catch (Exception e) { error = file + ": cannot read (" + e.Message + ")"; d = null; }
+        if (!Storage.TryReadText(Path.Combine(Folder, file), Storage.MaxContentBytes, "an animator", out string text, out string reason))
+        {
+            error = file + ": cannot read (" + reason + ")";
+            d = null;
+        }
+        else d = ContentGuard.Parse(file, () => AnimatorData.Parse(file, text, out string? e) is { } a ? (a, e) : (null, e), out error);
         if (error != null) Log.Error(error);
         return _cache[name] = d;
     }
@@ -253,8 +257,10 @@ public static class AnimatorLibrary
         if (!Directory.Exists(Folder)) { errs.Add("animators folder missing: " + Folder); return errs; }
         foreach (var f in Directory.GetFiles(Folder, "*.anim"))
         {
-            AnimatorData.Parse(Path.GetFileName(f), File.ReadAllText(f), out var e);
-            if (e != null) errs.Add(e);
+            string file = Path.GetFileName(f);
+            if (!Storage.TryReadText(f, Storage.MaxContentBytes, "an animator", out string text, out string reason)) { errs.Add(reason); continue; }
+            ContentGuard.Parse(file, () => AnimatorData.Parse(file, text, out string? e) is { } a ? (a, e) : (null, e), out string? error);
+            if (error != null) errs.Add(error);
         }
         return errs;
     }

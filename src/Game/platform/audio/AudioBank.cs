@@ -83,7 +83,7 @@ public sealed class AudioBank : IDisposable
             int slot = EffectNames.Length + t;
             render[slot] = MusicSynth.SilentLoop;
             if (!File.Exists(path)) { problems.Add($"{shown}: file not found; track {t} is silent"); continue; }
-            string text = File.ReadAllText(path);
+            string text = ReadText(path);
             var song = MusicParser.Parse(shown, text, problems);
             if (song == null) continue;
             render[slot] = () => MusicSynth.Render(song);
@@ -102,7 +102,13 @@ public sealed class AudioBank : IDisposable
         return bank;
     }
 
-    private static string ReadText(string path) => File.Exists(path) ? File.ReadAllText(path) : "";
+    private static string ReadText(string path)
+    {
+        if (!File.Exists(path)) return "";
+        if (Storage.TryReadText(path, Storage.MaxContentBytes, "a sound file", out string text, out string reason)) return text;
+        Log.Warn("audio: " + reason + "; its sounds are silent");
+        return "";
+    }
 
     private Task? _worker;
 

@@ -29,12 +29,17 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     {
         try
         {
-            Raylib.InitAudioDevice();
-            if (!Raylib.IsAudioDeviceReady())
+            // Without a device the driver and the audio layer each complain at length; one line below says it.
+            var level = TraceLogLevel.Warning;
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            bool ready = NativeStderr.Quiet(() => { Raylib.InitAudioDevice(); return Raylib.IsAudioDeviceReady(); });
+            Raylib.SetTraceLogLevel(level);
+            if (!ready)
             {
                 Log.Warn("no audio device; sound is off");
                 return new SilentAudioOutput();
             }
+            Display.InstallVolume(Raylib.SetMasterVolume);
             return new RaylibAudioOutput();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException or BadImageFormatException)

@@ -4,26 +4,54 @@ using RColor = Raylib_cs.Color;
 
 namespace Knight.Platform;
 
+/// <summary>Where the window was and how big, so the next start opens it there again.</summary>
+public struct WindowPlacement
+{
+    public int x, y, width, height;
+    public bool fullscreen;
+    /// <summary>False when nothing was remembered: the window opens at its default size where the system puts it.</summary>
+    public bool known => width > 0 && height > 0;
+}
+
+/// <summary>The window could not be opened: no display, or no usable GL context.</summary>
+public sealed class NoDisplayException : Exception
+{
+    public NoDisplayException() : base("no display found: run with --headless, or under xvfb-run") { }
+}
+
 /// <summary>
-/// The desktop window: a resizable 1280×720 window at 60 fps with 4× multisampling. The game view keeps
-/// its 16:9 shape inside the window (letterboxed); F11 toggles fullscreen.
+/// The desktop window: a resizable window (1280×720 unless a placement is remembered) at 60 fps with 4×
+/// multisampling. The game view keeps its 16:9 shape inside the window (letterboxed); F11 and Alt+Enter
+/// toggle fullscreen.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
     private readonly RaylibDraw _draw = new();
     private readonly InputMap _map;
-    private bool _closed;
+    private bool _closed, _fullscreen;
+    private WindowPlacement _windowed;
 
-    public RaylibBackend(string title, InputMap map)
+    public RaylibBackend(string title, InputMap map, WindowPlacement placement = default)
     {
         _map = map;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        KeyHints.Configure(map);
+        int w = placement.known ? placement.width : DefaultWidth, h = placement.known ? placement.height : DefaultHeight;
+        // A failed start is reported as one line by the caller, not as the window library's warnings.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(1280, 720, title);
+        Raylib.InitWindow(w, h, title);
+        if (!Raylib.IsWindowReady()) throw new NoDisplayException();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetWindowMinSize(320, 180);
+        if (placement.known) Raylib.SetWindowPosition(placement.x, placement.y);
+        _windowed = CurrentWindowed();
+        if (placement.fullscreen) ToggleFullscreen();
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape means "back" in the game, not "quit"
         _draw.Init();
+        Display.InstallWindow(() => _fullscreen, ToggleFullscreen);
     }
 
     public bool ShouldClose => _closed || Raylib.WindowShouldClose();
@@ -31,6 +59,31 @@ public sealed class RaylibBackend : IBackend
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public bool IsFocused => Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+
+    /// <summary>Where the window is now: its windowed place and size, and whether it is fullscreen.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            var p = _fullscreen || _closed ? _windowed : CurrentWindowed();
+            p.fullscreen = _fullscreen;
+            return p;
+        }
+    }
+
+    private static WindowPlacement CurrentWindowed()
+    {
+        var pos = Raylib.GetWindowPosition();
+        return new WindowPlacement { x = (int)pos.X, y = (int)pos.Y, width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight() };
+    }
+
+    // Borderless fullscreen on the window's monitor; leaving it puts the window back where it was.
+    private void ToggleFullscreen()
+    {
+        if (!_fullscreen) _windowed = CurrentWindowed();
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+    }
 
     /// <summary>The letterboxed game view inside the window, in window pixels.</summary>
     private static (float x, float y, float scale) Viewport()
@@ -42,13 +95,24 @@ public sealed class RaylibBackend : IBackend
 
     public InputFrame PollInput()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
         var f = _map.Read();
+        // Alt+Enter is the fullscreen switch, not a confirm.
+        if (alt) f.held &= ~Input.Bit(GameAction.Confirm);
+        NoteDevice();
         var (vx, vy, s) = Viewport();
         var m = Raylib.GetMousePosition();
         f.pointer = new Vector2((m.X - vx) / s, (m.Y - vy) / s);
         f.pointerDown = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0;
         return f;
+    }
+
+    // Hints name the button on the device the player touched last.
+    private static void NoteDevice()
+    {
+        if (Raylib.GetKeyPressed() != 0) KeyHints.padInUse = false;
+        else if (Raylib.GetGamepadButtonPressed() != (int)GamepadButton.Unknown) KeyHints.padInUse = true;
     }
 
     public void Render(Scene scene)
@@ -89,6 +153,7 @@ public sealed class RaylibBackend : IBackend
     public void Dispose()
     {
         if (_closed) return;
+        if (!_fullscreen) _windowed = CurrentWindowed();
         _closed = true;
         _draw.Unload();
         Raylib.CloseWindow();

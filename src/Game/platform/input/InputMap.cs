@@ -14,6 +14,9 @@ public sealed class InputMap
 {
     public const string FileName = "input.cfg";
 
+    /// <summary>The map in use (the defaults until the player's file is read); the settings list it.</summary>
+    public static InputMap current = new();
+
     private readonly List<KeyboardKey>[] _keys = new List<KeyboardKey>[(int)GameAction.Count];
     private readonly List<GamepadButton>[] _pads = new List<GamepadButton>[(int)GameAction.Count];
 
@@ -111,7 +114,7 @@ public sealed class InputMap
     /// <summary>Loads the player's map from the data folder, writing the default map there when it is missing.</summary>
     public static InputMap LoadOrCreate(string folder)
     {
-        var map = new InputMap();
+        var map = current = new InputMap();
         var path = Path.Combine(folder, FileName);
         try
         {

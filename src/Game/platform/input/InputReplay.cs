@@ -80,7 +80,7 @@ public sealed class InputReplay
                 error = fileName + ":" + (n + 1) + ": expected \"<count> <held hex> <axis> <x> <y> <0|1>\"";
                 return null;
             }
-            if (r.frames.Count + count > MaxFrames) { error = fileName + ":" + (n + 1) + ": replay longer than four hours"; return null; }
+            if (count > MaxFrames - r.frames.Count) { error = fileName + ":" + (n + 1) + ": replay longer than four hours"; return null; }
             f.pointer = new Vector2(px, py);
             f.pointerDown = p[5] == "1";
             for (int k = 0; k < count; k++) r.frames.Add(f);
@@ -90,11 +90,11 @@ public sealed class InputReplay
 
     public static InputReplay? Load(string path, out string? error)
     {
-        try { return Parse(File.ReadAllText(path), path, out error); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (!Storage.TryReadText(path, Storage.MaxContentBytes, "a replay", out string text, out string reason))
         {
-            error = path + ": " + e.Message;
+            error = reason;
             return null;
         }
+        return Parse(text, path, out error);
     }
 }

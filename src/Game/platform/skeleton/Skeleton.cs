@@ -15,6 +15,8 @@ public sealed class Skeleton
     internal readonly Color[] slotColor;
     /// <summary>Per slot: a sprite drawn in place of the attachment (the carried weapon and shield), or null.</summary>
     internal readonly Sprite?[] slotSprite;
+    /// <summary>Per slot: an attachment drawn in place of the skin's while the slot shows one (carried gear), or null.</summary>
+    internal readonly Attachment?[] slotOverride;
     public Skin skin { get; private set; }
 
     public Skeleton(SkeletonData data)
@@ -26,6 +28,7 @@ public sealed class Skeleton
         slotAttachment = new int[m];
         slotColor = new Color[m];
         slotSprite = new Sprite?[m];
+        slotOverride = new Attachment?[m];
         skin = data.defaultSkin;
         SetToSetupPose();
         UpdateWorldTransform();
@@ -76,7 +79,7 @@ public sealed class Skeleton
     {
         int idx = slotAttachment[slot];
         if (idx < 0) return null;
-        return skin.Get(slot, idx) ?? data.defaultSkin.Get(slot, idx);
+        return slotOverride[slot] ?? skin.Get(slot, idx) ?? data.defaultSkin.Get(slot, idx);
     }
 
     /// <summary>Shows a named attachment (or none with null) until the next animation key for that slot.</summary>
@@ -97,6 +100,18 @@ public sealed class Skeleton
         int s = data.FindSlot(slot);
         if (s < 0) return false;
         slotSprite[s] = sprite;
+        return true;
+    }
+
+    /// <summary>
+    /// Draws <paramref name="attachment"/> in place of whatever the slot's skin shows, for as long as the animations
+    /// show the slot at all (null goes back to the skin). Survives skin changes and re-posing.
+    /// </summary>
+    public bool SetSlotOverride(string slot, Attachment? attachment)
+    {
+        int s = data.FindSlot(slot);
+        if (s < 0) return false;
+        slotOverride[s] = attachment;
         return true;
     }
 

@@ -40,14 +40,12 @@ public static class SkeletonLibrary
             }
         string file = name + ".skel";
         string path = Path.Combine(Folder, file);
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e)
+        if (!Storage.TryReadText(path, Storage.MaxContentBytes, "a skeleton", out string text, out string reason))
         {
-            error = file + ": cannot read (" + e.Message + ")";
+            error = file + ": cannot read (" + reason + ")";
             return null;
         }
-        return SkeletonParser.Parse(file, text, Palette.Shared, out error);
+        return ContentGuard.Parse(file, () => SkeletonParser.Parse(file, text, Palette.Shared, out string? e) is { } d ? (d, e) : (null, e), out error);
     }
 
     /// <summary>Parses every shipped skeleton; returns the error texts (empty when all are fine).</summary>
@@ -57,8 +55,10 @@ public static class SkeletonLibrary
         if (!Directory.Exists(Folder)) { errs.Add("skeletons folder missing: " + Folder); return errs; }
         foreach (var f in Directory.GetFiles(Folder, "*.skel"))
         {
-            SkeletonParser.Parse(Path.GetFileName(f), File.ReadAllText(f), Palette.Shared, out var e);
-            if (e != null) errs.Add(e);
+            string file = Path.GetFileName(f);
+            if (!Storage.TryReadText(f, Storage.MaxContentBytes, "a skeleton", out string text, out string reason)) { errs.Add(reason); continue; }
+            ContentGuard.Parse(file, () => SkeletonParser.Parse(file, text, Palette.Shared, out string? e) is { } d ? (d, e) : (null, e), out string? error);
+            if (error != null) errs.Add(error);
         }
         return errs;
     }

@@ -405,7 +405,8 @@ public static class SkeletonParser
             {
                 r.OnlyKeys(o, "rrect", [.. common, "x", "y", "w", "h", "r", "rot"]);
                 float hw = r.OptFloat(o, "w", 0) / 2, hh = r.OptFloat(o, "h", 0) / 2;
-                float rad = Math.Clamp(r.OptFloat(o, "r", 0), 0f, MathF.Min(hw, hh));
+                // A negative size must not turn the clamp's bounds around.
+                float rad = Math.Clamp(r.OptFloat(o, "r", 0), 0f, MathF.Max(0f, MathF.Min(hw, hh)));
                 var list = new List<Vector2>();
                 const int seg = 5;
                 Vector2[] centres = { new(hw - rad, -hh + rad), new(hw - rad, hh - rad), new(-hw + rad, hh - rad), new(-hw + rad, -hh + rad) };

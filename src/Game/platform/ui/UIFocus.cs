@@ -33,7 +33,7 @@ public sealed class UIFocus
     private readonly List<UIButton> _buttons = new(32);
     private readonly Dictionary<IFocusScope, UIButton> _remembered = new(ReferenceEqualityComparer.Instance);
     private IFocusScope? _scope;
-    private UIButton? _focused, _flashing;
+    private UIButton? _focused, _flashing, _wanted;
     private Vector2 _lastPointer;
     private bool _pointerSeen;
     private int _heldDir = -1;
@@ -48,10 +48,14 @@ public sealed class UIFocus
     /// <summary>The highlight always shows on the focused button; the mouse leaving every button leaves it on the last one.</summary>
     public bool ringVisible => _focused != null;
 
-    /// <summary>Moves the focus to a button of the current scope (ignored for any other).</summary>
+    /// <summary>
+    /// Moves the focus to a button of the current scope, now or, for one that is just being shown (a page
+    /// switched in), on the next frame; a button that does not become reachable is ignored.
+    /// </summary>
     public void Focus(UIButton b)
     {
         if (_buttons.Contains(b)) _focused = b;
+        else _wanted = b;
     }
 
     internal void Process(List<UISystem.Target> targets, int hit)
@@ -61,13 +65,20 @@ public sealed class UIFocus
         var top = FindScope(targets);
         if (!ReferenceEquals(top, _scope))
         {
-            if (_scope != null && _focused != null) _remembered[_scope] = _focused;
+            // A scope that is only covered gets its button back later; one that has gone starts afresh next time.
+            if (_scope is Component old && old.isActiveAndEnabled && _focused != null) _remembered[_scope] = _focused;
+            else if (_scope != null) _remembered.Remove(_scope);
             _scope = top;
             _focused = null;
         }
         _buttons.Clear();
         if (top == null) return;
         Collect(targets, top);
+        if (_wanted != null)
+        {
+            if (_buttons.Contains(_wanted)) _focused = _wanted;
+            _wanted = null;
+        }
         if (_focused != null && !_buttons.Contains(_focused)) _focused = null;
         _focused ??= Pick(top);
 
