@@ -8,7 +8,7 @@ namespace Knight;
 /// under everything else; the layers slide by the HUD's parallax offsets (<see cref="GameUI.treeBgr"/>,
 /// canvas pixels, far to near), each shape repeating so a layer never runs out.
 /// </summary>
-public sealed class HudBackground : Renderer
+public sealed partial class HudBackground : Renderer
 {
     private const int SkyBands = 18;
     private static readonly float[] Period = { 640f, 512f, 384f };
@@ -29,6 +29,8 @@ public sealed class HudBackground : Renderer
         float w = Canvas.ReferenceWidth, h = Canvas.ReferenceHeight;
         // A little extra on each side covers the camera shake and wider windows.
         float left = -w * 0.5f, right = w * 1.5f;
+        var theme = StageTheme.Current;
+        if (theme.backdrop == Backdrop.Castle) { Castle(g, theme, left, right, h); return; }
 
         for (int i = 0; i < SkyBands; i++)
         {

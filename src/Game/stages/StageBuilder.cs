@@ -22,6 +22,7 @@ internal static partial class StageBuilder
         stage.width = d.width;
         stage.height = d.height;
         stage.startPoint = stage.pointStar = new Vector3(d.startX + 0.5f, d.startY, 0f);
+        StageTheme.Current = StageTheme.Find(d.theme) ?? StageTheme.Meadow;
 
         if (d.width > 0 && d.height > 0 && d.tiles.Length == d.width * d.height)
         {

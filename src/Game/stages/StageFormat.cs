@@ -354,7 +354,10 @@ public static partial class StageParser
             switch (k)
             {
                 case "name": d.name = v; break;
-                case "theme": d.theme = v; break;
+                case "theme":
+                    d.theme = v;
+                    if (StageTheme.Find(v) == null) d.problems.Add(new(d.file, ln, "stage: unknown theme \"" + v + "\" (" + StageTheme.Names() + ")"));
+                    break;
                 case "width":
                 case "height":
                     if (!TryNumber(v, out float f) || f != MathF.Floor(f) || f < 4 || f > (k == "width" ? MaxWidth : MaxHeight))

@@ -7,7 +7,8 @@ namespace Knight;
 /// <summary>
 /// Draws a stage's tiles and bricks: only the columns and rows the camera sees, straight from the tile
 /// array and the bricks' live state, so nothing is allocated per frame.
-/// Earth-brown ground with grass tops and a dark outline, stone-grey blocks, brick-red red bricks,
+/// Ground in the stage's theme (earth with grass tops in the meadow, masonry with flagstone caps in the castle)
+/// with a dark outline, stone blocks, brick-red red bricks,
 /// gold special bricks that dull when spent, cracking wall bricks, and pale gray bricks that crumble.
 /// </summary>
 public sealed class StageTilesRenderer : Renderer
@@ -17,6 +18,7 @@ public sealed class StageTilesRenderer : Renderer
     private readonly BrickLook?[] _look;
     private readonly SpecialBrickCtr?[] _special;
     private readonly WallBrickCtr?[] _wall;
+    private readonly StageTheme _theme;
 
     /// <summary>Columns drawn beyond the view on each side, so outlines at the edge never pop.</summary>
     private const int Margin = 1;
@@ -29,6 +31,7 @@ public sealed class StageTilesRenderer : Renderer
         _look = new BrickLook?[n];
         _special = new SpecialBrickCtr?[n];
         _wall = new WallBrickCtr?[n];
+        _theme = StageTheme.Find(data.theme) ?? StageTheme.Meadow;
         sortingOrder = OrderTiles;
     }
 
@@ -73,7 +76,7 @@ public sealed class StageTilesRenderer : Renderer
         // Grass tufts overhang the tile above, so they go on after every tile of the range.
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
-                if (_d.tiles[y * _d.width + x] == TileKind.Ground && !IsGroundAt(x, y + 1)) DrawTufts(g, x, y);
+                if (_theme.tufts && _d.tiles[y * _d.width + x] == TileKind.Ground && !IsGroundAt(x, y + 1)) DrawTufts(g, x, y);
     }
 
     /// <summary>Below the map's bottom row the earth goes on, so the view never looks under the world.</summary>
@@ -83,7 +86,8 @@ public sealed class StageTilesRenderer : Renderer
         for (int x = x0; x <= x1; x++)
         {
             if (!StageBuilder.IsGround(_d.Tile(x, 0))) continue;
-            g.Rect(new Vector2(x, -depth), new Vector2(1f, depth), Earth);
+            // The castle's floor stands on a darker foundation; the meadow's earth just goes on.
+            g.Rect(new Vector2(x, -depth), new Vector2(1f, depth), _theme.tufts ? _theme.ground : _theme.groundDark);
             if (!IsGroundAt(x - 1, 0)) g.Rect(new Vector2(x, -depth), new Vector2(Line, depth), Outline);
             if (!IsGroundAt(x + 1, 0)) g.Rect(new Vector2(x + 1f - Line, -depth), new Vector2(Line, depth), Outline);
         }
@@ -112,15 +116,22 @@ public sealed class StageTilesRenderer : Renderer
     {
         var min = new Vector2(x, y);
         bool up = IsGroundAt(x, y + 1);
-        g.Rect(min, Vector2.One, Earth);
+        var th = _theme;
+        g.Rect(min, Vector2.One, th.ground);
         int h = Hash(x, y);
-        if ((h & 3) != 0)
-            g.Rect(min + new Vector2(0.15f + (h >> 3 & 7) * 0.08f, 0.15f + (h >> 6 & 7) * 0.06f), new Vector2(0.16f, 0.1f), EarthDark);
-        if ((h & 12) == 0) g.Circle(min + new Vector2(0.3f + (h >> 9 & 3) * 0.12f, 0.55f), 0.07f, EarthDark);
+        if (!th.tufts) Masonry(g, min, y, h);
+        else
+        {
+            if ((h & 3) != 0)
+                g.Rect(min + new Vector2(0.15f + (h >> 3 & 7) * 0.08f, 0.15f + (h >> 6 & 7) * 0.06f), new Vector2(0.16f, 0.1f), th.groundDark);
+            if ((h & 12) == 0) g.Circle(min + new Vector2(0.3f + (h >> 9 & 3) * 0.12f, 0.55f), 0.07f, th.groundDark);
+        }
         if (!up)
         {
-            g.Rect(min + new Vector2(0, 0.7f), new Vector2(1f, 0.3f), Grass);
-            g.Rect(min + new Vector2(0, 0.66f), new Vector2(1f, 0.06f), GrassDark);
+            g.Rect(min + new Vector2(0, 0.7f), new Vector2(1f, 0.3f), th.cap);
+            g.Rect(min + new Vector2(0, 0.66f), new Vector2(1f, 0.06f), th.capDark);
+            // Flagstones: a joint every other tile, staggered by the hash so the floor does not look ruled.
+            if (!th.tufts && (h & 1) == 0) g.Rect(min + new Vector2(0.3f + (h >> 4 & 3) * 0.1f, 0.7f), new Vector2(0.05f, 0.3f), th.capDark);
             g.Line(min + new Vector2(0, 1f), min + new Vector2(1f, 1f), Line, Outline);
         }
         Outlines(g, x, y, up);
@@ -144,19 +155,32 @@ public sealed class StageTilesRenderer : Renderer
             float cx = x + 0.18f + i * 0.32f + ((h >> (i * 3)) & 3) * 0.02f;
             float ht = 0.12f + ((h >> (i * 2 + 5)) & 3) * 0.04f;
             g.Triangle(new Vector2(cx - 0.11f, top - 0.02f), new Vector2(cx + 0.11f, top - 0.02f), new Vector2(cx, top + ht + Line), Outline);
-            g.Triangle(new Vector2(cx - 0.07f, top - 0.04f), new Vector2(cx + 0.07f, top - 0.04f), new Vector2(cx, top + ht), Grass);
+            g.Triangle(new Vector2(cx - 0.07f, top - 0.04f), new Vector2(cx + 0.07f, top - 0.04f), new Vector2(cx, top + ht), _theme.cap);
         }
+    }
+
+    // Castle ground: courses of dressed stone, each course's joints offset from the one below.
+    private void Masonry(IDraw g, Vector2 min, int y, int h)
+    {
+        var dark = _theme.groundDark;
+        g.Rect(min + new Vector2(0, 0.47f), new Vector2(1f, 0.05f), dark);
+        g.Rect(min, new Vector2(1f, 0.04f), dark);
+        float off = (y & 1) == 0 ? 0.25f : 0.75f;
+        g.Rect(min + new Vector2(off, 0.52f), new Vector2(0.05f, 0.48f), dark);
+        g.Rect(min + new Vector2(1f - off, 0.04f), new Vector2(0.05f, 0.43f), dark);
+        if ((h & 7) == 0) g.Rect(min + new Vector2(0.55f, 0.12f), new Vector2(0.2f, 0.08f), A(_theme.cap, 0.35f));
     }
 
     private void DrawStone(IDraw g, int x, int y)
     {
         var min = new Vector2(x, y);
-        g.Rect(min, Vector2.One, Stone);
-        g.Rect(min + new Vector2(0, 0.9f), new Vector2(1f, 0.1f), StoneLight);
-        g.Rect(min + new Vector2(0, 0.47f), new Vector2(1f, 0.06f), StoneDark);
+        var th = _theme;
+        g.Rect(min, Vector2.One, th.stone);
+        g.Rect(min + new Vector2(0, 0.9f), new Vector2(1f, 0.1f), th.stoneLight);
+        g.Rect(min + new Vector2(0, 0.47f), new Vector2(1f, 0.06f), th.stoneDark);
         float off = (y & 1) == 0 ? 0.5f : 0f;
-        g.Rect(min + new Vector2(off, 0.5f), new Vector2(0.06f, 0.5f), StoneDark);
-        g.Rect(min + new Vector2(0.5f - off, 0f), new Vector2(0.06f, 0.5f), StoneDark);
+        g.Rect(min + new Vector2(off, 0.5f), new Vector2(0.06f, 0.5f), th.stoneDark);
+        g.Rect(min + new Vector2(0.5f - off, 0f), new Vector2(0.06f, 0.5f), th.stoneDark);
         Outlines(g, x, y, IsGroundAt(x, y + 1));
     }
 

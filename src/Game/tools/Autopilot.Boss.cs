@@ -18,14 +18,13 @@ public sealed partial class Autopilot
     private bool FightBoss(PlayerCtr knight, ref InputFrame f)
     {
         var bossGo = GCtr.stageRun?.GetComponent<GameStageCtr>()?.obBoss;
-        if (bossGo == null || !bossGo.activeInHierarchy) return false;
-        var boss = bossGo.GetComponent<EnemiesCtr>();
-        if (boss == null) return false;
+        var boss = bossGo?.GetComponent<EnemiesCtr>();
+        if (boss == null || !boss.gameObject.activeInHierarchy && boss.Health > 0) return false;
         if (boss.Health <= 0)
         {
             if (!_bossDownReported) Log.Info("autopilot: the boss is down on frame " + _frame);
             _bossDownReported = true;
-            return false;
+            return TakeBossKey(knight, ref f);
         }
         if (_bossAttackCooldown > 0) _bossAttackCooldown--;
 
@@ -86,6 +85,26 @@ public sealed partial class Autopilot
             return away;
         }
         return StrikeAt(knight, bx, ref f);
+    }
+
+    /// <summary>After the fall: fetch the key the boss left, then open its door with the hand button.</summary>
+    private bool TakeBossKey(PlayerCtr knight, ref InputFrame f)
+    {
+        var p = knight.transform.position;
+        var key = GCtr.stageRun?.GetComponent<GameStageCtr>()?.obKey;
+        bool carrying = GameUI.ins?.iconKey != null && GameUI.ins.iconKey.activeSelf;
+        if (key != null && key.activeInHierarchy)
+        {
+            float dx = key.transform.position.X - p.X;
+            if (MathF.Abs(dx) > 0.4f) { f.held |= Input.Bit(dx > 0f ? GameAction.MoveRight : GameAction.MoveLeft); return true; }
+            if (_frame % 20 == 0) f.held |= Input.Bit(GameAction.Hand);
+            return true;
+        }
+        if (!carrying) return false;
+        // Walk on to the door; once it stops the knight, the hand opens it.
+        if (Solid(p.X + 0.9f, p.Y + 0.5f) && _frame % 20 == 0) f.held |= Input.Bit(GameAction.Hand);
+        f.held |= Input.Bit(GameAction.MoveRight);
+        return true;
     }
 
     /// <summary>Stand just beside the boss facing it and swing.</summary>

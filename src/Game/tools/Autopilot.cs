@@ -75,6 +75,7 @@ public sealed partial class Autopilot
         if (knight.Health <= 0 && !_reportedDeath) { _reportedDeath = true; Log.Info("autopilot: knight died at " + p.X.ToString("0.0") + ", " + p.Y.ToString("0.0") + " on frame " + _frame); }
         if (knight.Health > 0) _reportedDeath = false;
         if (Environment.GetEnvironmentVariable("AUTOPILOT_TRACE") != null && _frame % 10 == 0) Log.Info("autopilot: frame " + _frame + " at " + p.X.ToString("0.0") + ", " + p.Y.ToString("0.0") + " v=" + v.X.ToString("0.0") + "," + v.Y.ToString("0.0") + " hp=" + knight.Health);
+        DrinkWhenLow(knight, ref f);
         if (FightBoss(knight, ref f)) return f;
         bool still = MathF.Abs(v.Y) < 0.05f;
         _stillFrames = still ? _stillFrames + 1 : 0;

@@ -72,6 +72,7 @@ public class StageFileTests
         { "fourth star", Good + "\nstar x=5 y=2 n=1\nstar x=6 y=2 n=2\nstar x=7 y=2 n=3\nstar x=8 y=2 n=3", 15, "more than 3 stars" },
         { "unknown tile", Good.Replace("####################\nend", "###x################\nend"), 9, "grid column 3: unknown tile 'x'" },
         { "short grid", Good.Replace("......\n......\n......\n", ""), 3, "grid block has 3 rows, the stage is 6 high" },
+        { "unknown theme", Good.Replace("width=20", "theme=lava width=20"), 1, "stage: unknown theme \"lava\" (meadow, castle)" },
     };
 
     [Theory]
