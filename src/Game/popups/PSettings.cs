@@ -175,7 +175,7 @@ public sealed class PSettings : Popup
     public UIButton AddToggle(string label, Func<bool> get, Action<bool> set)
     {
         int n = _extras.Count;
-        var b = PopupLook.Button("btExtra" + n, boxExtras, "", new Vector2(0f, 0f), new Vector2(230f, 70f), GameColors.PanelLight, () => { }, 24f);
+        var b = PopupLook.Button("btExtra" + n, boxExtras, "", new Vector2(0f, 0f), new Vector2(244f, 70f), GameColors.PanelLight, () => { }, 21f);
         b.onClick.RemoveAllListeners();
         b.onClick.AddListener(() =>
         {

@@ -215,4 +215,38 @@ public class MenuScenarioTests : IDisposable
         Assert.True(opened >= 3, "the stage list, the shop and the settings open");
         Assert.True(PCtr.OverHome);
     }
+
+    private void Click(UIButton b, int settle = 45)
+    {
+        var at = b.rect.canvasRect.center;
+        for (int i = 0; i < 3; i++) { _app.Step(new InputFrame { pointer = at, pointerDown = true }); _backend.Render(_app.scene); _app.scene.EndFrame(); }
+        _app.Step(new InputFrame { pointer = at });
+        _backend.Render(_app.scene);
+        _app.scene.EndFrame();
+        Run(settle);
+    }
+
+    [Fact]
+    public void The_mouse_alone_opens_and_closes_the_settings_the_stage_list_and_the_shop()
+    {
+        var home = PHome.ins!;
+        Click(home.btSetting);
+        Assert.True(PCtr.IsShown(PCtr.popSetting));
+        Click(PCtr.popSetting!.GetComponent<PSettings>()!.btBack);
+        Assert.False(PCtr.IsShown(PCtr.popSetting));
+
+        Click(home.btChooseStage);
+        var list = PCtr.popSelectStage!.GetComponent<PSelectStage>()!;
+        Assert.True(PCtr.IsShown(PCtr.popSelectStage));
+        Click(list.btRight);
+        Assert.Equal(2, list.nChapter);
+        Click(list.btExit);
+        Assert.False(PCtr.IsShown(PCtr.popSelectStage));
+
+        Click(home.btShop);
+        Assert.True(PCtr.IsShown(PCtr.popShops));
+        Click(PCtr.popShops!.GetComponent<PShops>()!.btExit);
+        Assert.False(PCtr.IsShown(PCtr.popShops));
+        Assert.True(PCtr.OverHome);
+    }
 }
