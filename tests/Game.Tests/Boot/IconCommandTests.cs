@@ -74,4 +74,16 @@ public class IconCommandTests : IDisposable
         Assert.Contains(size, err.ToString());
         Assert.False(File.Exists(path));
     }
+    [Fact]
+    public void The_packaged_icon_is_the_one_the_game_paints_today()
+    {
+        string here = Path.GetDirectoryName(ThisFile())!;
+        string shipped = Path.Combine(here, "..", "..", "..", "packaging", "gilded-knight.png");
+        string fresh = Path.Combine(_dir, "fresh.png");
+        Assert.Equal(0, IconCommand.Run(new[] { "icon", fresh }, TextWriter.Null, TextWriter.Null));
+        Assert.True(File.ReadAllBytes(shipped).AsSpan().SequenceEqual(File.ReadAllBytes(fresh)),
+            "packaging/gilded-knight.png is stale: make it again with `gilded-knight icon packaging/gilded-knight.png`");
+    }
+
+    private static string ThisFile([System.Runtime.CompilerServices.CallerFilePath] string path = "") => path;
 }
