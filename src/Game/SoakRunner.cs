@@ -85,7 +85,7 @@ public sealed partial class SoakRunner
             _lastStatus = s;
             _framesInState = 0;
         }
-        else if (++_framesInState > StuckFrames && s == 1 && GCtr.stageRun != null)
+        else if (++_framesInState > StuckFrames && (s == 1 || s == 3) && GCtr.stageRun != null)
         {
             _framesInState = 0;
             GCtr.SetMaskTransition(0, 0, 2);

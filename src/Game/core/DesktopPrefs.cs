@@ -31,6 +31,8 @@ public sealed class DesktopPrefs
     /// <summary>Window position and size in screen pixels; a size of 0 means "never saved".</summary>
     public int windowX, windowY, windowWidth, windowHeight;
     public bool fullscreen;
+    /// <summary>Master volume in percent, 0..100.</summary>
+    public int volume = 100;
 
     /// <summary>The preferences in use; <see cref="Load"/> replaces them.</summary>
     public static DesktopPrefs current = new();
@@ -55,6 +57,7 @@ public sealed class DesktopPrefs
             }
         }
         current = prefs;
+        Display.masterVolume = prefs.volume / 100f;
         PlayerCtr.forgivingJumps = prefs.forgivingJumps;
         return prefs;
     }
@@ -95,6 +98,7 @@ public sealed class DesktopPrefs
                 "touch_controls" => ReadControls(value),
                 "fullscreen" => ReadSwitch(value, ref fullscreen),
                 "window" => ReadWindow(value),
+                "volume" => ReadVolume(value),
                 _ => "unknown setting \"" + name + "\"",
             };
             if (error != null) problems.Add(where + error);
@@ -113,6 +117,8 @@ public sealed class DesktopPrefs
         if (windowWidth > 0 && windowHeight > 0)
             sb.Append("window = ").Append(string.Join(' ', I(windowX), I(windowY), I(windowWidth), I(windowHeight))).Append('\n');
         sb.Append("fullscreen = ").Append(fullscreen ? "on" : "off").Append('\n');
+        sb.Append("# Master volume in percent: 0 to 100\n");
+        sb.Append("volume = ").Append(I(volume)).Append('\n');
         return sb.ToString();
     }
 
@@ -152,6 +158,14 @@ public sealed class DesktopPrefs
             return "window size " + v[2] + "x" + v[3] + " is outside " + MinWindowWidth + "x" + MinWindowHeight + " to " + MaxWindowSide + "x" + MaxWindowSide;
         if (Math.Abs(v[0]) > MaxWindowSide || Math.Abs(v[1]) > MaxWindowSide) return "window position is off every screen";
         (windowX, windowY, windowWidth, windowHeight) = (v[0], v[1], v[2], v[3]);
+        return null;
+    }
+
+    private string? ReadVolume(string value)
+    {
+        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 0 || v > 100)
+            return "volume \"" + value + "\" is not a whole number from 0 to 100";
+        volume = v;
         return null;
     }
 

@@ -27,7 +27,7 @@ public static partial class GameWorld
         var hud = GameUI.Create();
         KnightFactory.Create();
         var popups = PCtr.Create();
-        PHome.Create();
+        MetaMenu.AddTo(PHome.Create());
         GCtr.totalStage = StageLibrary.LoadAll();
 
         var cam = Camera.main;

@@ -81,15 +81,15 @@ public static class GearIcons
         var p = new IconPainter(Size, Size);
         var dir = Vector2.Normalize(new Vector2(1f, -1f));
         var n = new Vector2(-dir.Y, dir.X);
-        var hilt = new Vector2(20f, 44f);
-        float length = look.shape switch { 2 => 34f, 3 => 26f, _ => 32f };
+        var hilt = new Vector2(15f, 49f);
+        float length = look.shape switch { 2 => 44f, 3 => 28f, _ => 42f };
         float w = look.width;
         if (look.shape == 3)
         {
             // A glaive: a long shaft with a blade at its end.
             var shaftEnd = hilt + dir * 18f;
-            Segment(p, hilt - dir * 12f, shaftEnd, 6f, o);
-            Segment(p, hilt - dir * 12f, shaftEnd, 3.5f, GameColors.Wood);
+            Segment(p, hilt - dir * 10f, shaftEnd, 6f, o);
+            Segment(p, hilt - dir * 10f, shaftEnd, 3.5f, GameColors.Wood);
             hilt = shaftEnd;
         }
         var tip = hilt + dir * length;
@@ -101,7 +101,7 @@ public static class GearIcons
         Segment(p, hilt + dir * 3f, tip - dir * (w + 2f), MathF.Max(1.5f, w * 0.2f), GameColors.White.WithAlpha(0.45f));
         if (look.shape != 3)
         {
-            var gripEnd = hilt - dir * 11f;
+            var gripEnd = hilt - dir * 10f;
             Segment(p, hilt, gripEnd, 6f, o);
             Segment(p, hilt, gripEnd, 3.5f, GameColors.Wood);
             p.Disc(gripEnd.X, gripEnd.Y, 4.5f, o).Disc(gripEnd.X, gripEnd.Y, 3f, guard);

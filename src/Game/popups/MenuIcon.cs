@@ -118,11 +118,18 @@ public sealed class MenuIcon : UIGraphic
                 g.Circle(c + new Vector2(0f, s * 0.4f), s * 0.13f, o);
                 break;
             case MenuIconKind.Shop:
-                g.RoundedRect(c + new Vector2(-s * 0.8f, -s * 0.35f), new Vector2(s * 1.6f, s * 1.2f), s * 0.2f, o);
-                g.RoundedRect(c + new Vector2(-s * 0.7f, -s * 0.25f), new Vector2(s * 1.4f, s), s * 0.15f, Shade(GameColors.Wood, p, alpha));
-                g.Ring(c + new Vector2(0f, -s * 0.35f), s * 0.3f, s * 0.3f + w, 180f, 360f, o);
-                g.Circle(c + new Vector2(0f, s * 0.25f), s * 0.25f, Shade(GameColors.Gold, p, alpha));
+            {
+                // A coin pouch: a round sack, its tied neck and a coin on the front.
+                var body = c + new Vector2(0f, s * 0.2f);
+                g.Circle(body, s * 0.72f + 3f, o);
+                g.Quad(c + new Vector2(-s * 0.32f, -s * 0.75f), c + new Vector2(s * 0.32f, -s * 0.75f), c + new Vector2(s * 0.18f, -s * 0.35f), c + new Vector2(-s * 0.18f, -s * 0.35f), o);
+                g.Circle(body, s * 0.72f, Shade(GameColors.Wood, p, alpha));
+                g.Quad(c + new Vector2(-s * 0.26f, -s * 0.7f), c + new Vector2(s * 0.26f, -s * 0.7f), c + new Vector2(s * 0.14f, -s * 0.38f), c + new Vector2(-s * 0.14f, -s * 0.38f), Shade(GameColors.Wood, p, alpha));
+                g.Line(c + new Vector2(-s * 0.25f, -s * 0.42f), c + new Vector2(s * 0.25f, -s * 0.42f), w, Shade(GameColors.Red, p, alpha));
+                g.Circle(body + new Vector2(0f, s * 0.05f), s * 0.3f, o);
+                g.Circle(body + new Vector2(0f, s * 0.05f), s * 0.3f - 2.5f, Shade(GameColors.Gold, p, alpha));
                 break;
+            }
             case MenuIconKind.Magnet:
             {
                 float ro = s * 0.85f, ri = s * 0.4f;

@@ -51,7 +51,9 @@ public partial class PHome : Component, IFocusScope, IAdReceiver
         root.gameObject.SetActive(false);
         var home = root.gameObject.AddComponent<PHome>();
         ins = home;
-        // Weapon 0 and shield 0 are everyone's from the start, whatever an old save says.
+        // Weapon 0 and shield 0 are everyone's from the start, whatever an old save says (even an empty list).
+        if (DT.PACK_WEAPON == null || DT.PACK_WEAPON.Length == 0) Array.Resize(ref DT.PACK_WEAPON, 1);
+        if (DT.PACK_SHIELD == null || DT.PACK_SHIELD.Length == 0) Array.Resize(ref DT.PACK_SHIELD, 1);
         DT.PACK_WEAPON[0] = true;
         DT.PACK_SHIELD[0] = true;
         sprWeapon = GearIcons.AllWeapons(Math.Max(GCtr.PW_name.Length, 1));

@@ -152,6 +152,8 @@ public sealed class PSettings : Popup
     {
         int v = Math.Clamp(VolumeLevel() + step, 0, VolumeSteps);
         Display.masterVolume = v / (float)VolumeSteps;
+        DesktopPrefs.current.volume = v * 100 / VolumeSteps;
+        DesktopPrefs.current.Save(Storage.DataDir);
         AudioCtr.Plays(NameSd._bt, 1f); // after the change, so it is heard at the new level
         RefreshFaces();
     }
@@ -173,7 +175,7 @@ public sealed class PSettings : Popup
     public UIButton AddToggle(string label, Func<bool> get, Action<bool> set)
     {
         int n = _extras.Count;
-        var b = PopupLook.Button("btExtra" + n, boxExtras, "", new Vector2(0f, 0f), new Vector2(230f, 70f), GameColors.PanelLight, () => { }, 24f);
+        var b = PopupLook.Button("btExtra" + n, boxExtras, "", new Vector2(0f, 0f), new Vector2(244f, 70f), GameColors.PanelLight, () => { }, 21f);
         b.onClick.RemoveAllListeners();
         b.onClick.AddListener(() =>
         {
@@ -301,13 +303,13 @@ public sealed class PSettings : Popup
         var controls = PopupLook.Fill("pageControls", pt);
         p.pageControls = controls.gameObject;
         var ct = controls.transform;
-        PopupLook.Label("hKeys", ct, "KEYBOARD", new Vector2(10f, -250f), new Vector2(300f, 32f), 24f, GameColors.Gold);
-        PopupLook.Label("hPads", ct, "GAMEPAD", new Vector2(280f, -250f), new Vector2(240f, 32f), 24f, GameColors.Gold);
+        PopupLook.Label("hKeys", ct, "KEYBOARD", new Vector2(20f, -250f), new Vector2(300f, 32f), 24f, GameColors.Gold);
+        PopupLook.Label("hPads", ct, "GAMEPAD", new Vector2(300f, -250f), new Vector2(240f, 32f), 24f, GameColors.Gold);
         p.txControlsNames = ControlsColumn(ct, "txNames", -280f, 260f, GameColors.White);
-        p.txControlsKeys = ControlsColumn(ct, "txKeys", 10f, 300f, GameColors.StoneLight);
-        p.txControlsPads = ControlsColumn(ct, "txPads", 280f, 240f, GameColors.StoneLight);
-        PopupLook.Label("hint", ct, "Change them in input.cfg in the game's data folder", new Vector2(0f, 212f), new Vector2(760f, 30f), 20f, GameColors.StoneLight);
-        p.btControlsBack = PopupLook.Button("btControlsBack", ct, "BACK", new Vector2(0f, 262f), new Vector2(200f, 70f), GameColors.PanelLight, p.BTControls, 28f);
+        p.txControlsKeys = ControlsColumn(ct, "txKeys", 20f, 300f, GameColors.StoneLight);
+        p.txControlsPads = ControlsColumn(ct, "txPads", 300f, 220f, GameColors.StoneLight);
+        PopupLook.Label("hint", ct, "Change them in input.cfg in the game's data folder", new Vector2(0f, 196f), new Vector2(760f, 30f), 20f, GameColors.StoneLight);
+        p.btControlsBack = PopupLook.Button("btControlsBack", ct, "BACK", new Vector2(0f, 262f), new Vector2(200f, 64f), GameColors.PanelLight, p.BTControls, 28f);
         controls.gameObject.SetActive(false);
 
         p.defaultButton = p.btBack;

@@ -23,6 +23,8 @@ public sealed class AdCard : Component, IFocusScope
     public GameObject bar = null!;
     public UIButton btClose = null!, btSkip = null!;
     public UIText txClose = null!, txSkip = null!;
+    /// <summary>The skip button's face: grey while skipping loses the reward, green once it only closes.</summary>
+    public UIImage skipFace = null!;
     public Transform box = null!;
 
     private HouseAdvert? _ad;
@@ -54,6 +56,8 @@ public sealed class AdCard : Component, IFocusScope
         bar.SetActive(_rewardCard);
         btSkip.gameObject.SetActive(_rewardCard);
         txSkip.text = "SKIP";
+        skipFace.color = GameColors.PanelLight;
+        txSkip.color = GameColors.White;
         btClose.gameObject.SetActive(!_rewardCard);
         PopupLook.SetAvailable(btClose, false, 0.35f);
         txStatus.text = "";
@@ -120,7 +124,9 @@ public sealed class AdCard : Component, IFocusScope
             txStatus.text = "REWARD EARNED!";
             txStatus.color = GameColors.Lime;
             txSkip.text = "CLOSE";
-            AudioCtr.Plays(NameSd._bt, 1f);
+            skipFace.color = GameColors.Lime;
+            txSkip.color = GameColors.Outline;
+            AudioCtr.Plays(NameSd._true, 1f);
             return;
         }
         ShowSeconds(total - _elapsed, RewardTexts, "REWARD IN ");
@@ -213,6 +219,7 @@ public sealed class AdCard : Component, IFocusScope
 
         card.btSkip = PopupLook.Button("btSkip", pt, "SKIP", new Vector2(320f, 185f), new Vector2(220f, 84f), GameColors.PanelLight, card.BtSkip, 32f);
         card.txSkip = card.btSkip.transform.GetChild(1).gameObject.GetComponent<UIText>()!;
+        card.skipFace = card.btSkip.transform.GetChild(0).gameObject.GetComponent<UIImage>()!;
         card.btClose = PopupLook.Button("btClose", pt, "CLOSE", new Vector2(320f, 185f), new Vector2(220f, 84f), GameColors.Red, card.BtClose, 32f);
         card.txClose = card.btClose.transform.GetChild(1).gameObject.GetComponent<UIText>()!;
 

@@ -4,9 +4,10 @@ using Knight.Platform;
 namespace Knight;
 
 /// <summary>
-/// Developer tool: a simple bot that presses Play and runs a stage to its end point, jumping walls, gaps and
-/// spikes it sees ahead and waiting for moving platforms. Used with --record to make the replay the tests
-/// play back; it is not part of the game.
+/// Developer tool: a simple bot that presses Play and runs whichever stage that starts to its end point, jumping
+/// walls, gaps and spikes it sees ahead, waiting for moving platforms, and working doors: it takes keys and skulls,
+/// pulls levers, carries the wooden box onto a plate and waits at a door that opens by itself. Used with --record
+/// to make the replay the tests play back; it is not part of the game.
 /// </summary>
 public sealed partial class Autopilot
 {
@@ -21,7 +22,8 @@ public sealed partial class Autopilot
     /// <summary>Never finish: press Play on the home screen whenever it shows (the soak run).</summary>
     public bool keepGoing;
 
-    private static int GroundMask => Layers.Mask(Layers.Ground);
+    // A platform drops back to the default layer once the knight has ridden it: it still carries.
+    private static int GroundMask => Layers.Mask(Layers.Ground) | Layers.Mask(Layers.Default);
 
     public InputFrame Decide()
     {
@@ -42,20 +44,37 @@ public sealed partial class Autopilot
             if (++_afterResults > 240 && !keepGoing) Done = true;
             return f;
         }
+        // A fall or a fight lost: take the revive (or play the stage again) rather than wait for good. The popup's
+        // own first button is the one a player confirming with the keyboard would press.
+        var lost = PCtr.IsShown(PCtr.popReviva) ? PCtr.popReviva : PCtr.IsShown(PCtr.popGameOver) ? PCtr.popGameOver : null;
+        if (lost != null)
+        {
+            if (_frame % 45 == 0)
+            {
+                var b = lost.GetComponent<Popup>()?.defaultButton;
+                Log.Info("autopilot: pressing " + (b?.name ?? "nothing") + " on " + lost.name);
+                if (b != null && b.interactable) b.Click();
+            }
+            return f;
+        }
         if (GCtr.stageRun == null || knight == null || knight.isFreezed)
         {
             // Home screen: press Play once the loading screen is gone.
             if (!_pressedPlay && _frame > 130 && _frame < 140) f.held |= Input.Bit(GameAction.Confirm);
             if (_frame >= 140) _pressedPlay = true;
             if (keepGoing && _frame % 40 < 4 && PHome.ins != null && PHome.ins.gameObject.activeInHierarchy) f.held |= Input.Bit(GameAction.Confirm);
+            // Play may first offer a weapon to try (by video): the bot goes on with its own.
+            else if (GCtr.stageRun == null && _pressedPlay && _frame % 40 == 0 && PCtr.IsShown(PCtr.popTryWeapons))
+                PCtr.popTryWeapons!.GetComponent<PTryWeapons>()?.btPlay.Click();
             return f;
         }
 
         var p = knight.transform.position;
         var v = knight.rb?.velocity ?? Vector2.Zero;
+        if (WorkDoors(knight, ref f)) return f;
         if (knight.Health <= 0 && !_reportedDeath) { _reportedDeath = true; Log.Info("autopilot: knight died at " + p.X.ToString("0.0") + ", " + p.Y.ToString("0.0") + " on frame " + _frame); }
         if (knight.Health > 0) _reportedDeath = false;
-        if (Environment.GetEnvironmentVariable("AUTOPILOT_TRACE") != null && _frame % 10 == 0) Log.Info("autopilot: frame " + _frame + " at " + p.X.ToString("0.0") + ", " + p.Y.ToString("0.0") + " v=" + v.X.ToString("0.0") + "," + v.Y.ToString("0.0"));
+        if (Environment.GetEnvironmentVariable("AUTOPILOT_TRACE") != null && _frame % 10 == 0) Log.Info("autopilot: frame " + _frame + " at " + p.X.ToString("0.0") + ", " + p.Y.ToString("0.0") + " v=" + v.X.ToString("0.0") + "," + v.Y.ToString("0.0") + " hp=" + knight.Health);
         DrinkWhenLow(knight, ref f);
         if (FightBoss(knight, ref f)) return f;
         bool still = MathF.Abs(v.Y) < 0.05f;
@@ -74,7 +93,10 @@ public sealed partial class Autopilot
             if (gapAhead)
             {
                 int landing = NextSupport(p.X + 1f, p.Y, 12f);
-                if (landing <= 10) wantJump = true;           // reachable with the second jump: go
+                // A moving platform is not jumped for (by the landing it has moved on): wait until it comes
+                // alongside, then hop on.
+                if (landing <= 10 && _supportIsPlatform && landing > 1) { hold = false; _waiting++; }
+                else if (landing <= 10) wantJump = true;      // reachable with the second jump: go
                 else { hold = false; _waiting++; }             // wait for a moving platform to come close
                 if (_waiting > 600) { wantJump = true; _waiting = 0; }
             }
@@ -96,6 +118,10 @@ public sealed partial class Autopilot
         else if (v.Y < 1f && knight.jumpNum == 1 && (Solid(p.X + 0.6f, p.Y + 0.3f) || Solid(p.X + 0.6f, p.Y + 1.5f)))
         {
             wantJump = true; // the top of the first jump and still a wall ahead: the second carries over it
+        }
+        else if (v.Y < 0.5f && PlatformBelow(p.X, p.Y))
+        {
+            hold = false; // coming down over a moving platform: drop onto it rather than sail past
         }
         else if (v.Y < 0.5f && Land(p.X, p.Y, v.Y, true) != Landing.Safe)
         {
@@ -123,12 +149,15 @@ public sealed partial class Autopilot
         if (_jumpHeld > 0) { _jumpHeld--; f.held |= Input.Bit(GameAction.Jump); }
         else if (wantJump && _jumpCooldown == 0) { _jumpHeld = 6; _jumpCooldown = 12; f.held |= Input.Bit(GameAction.Jump); }
 
+        if (hold && HoldBack(knight)) hold = false;
         if (hold) f.held |= Input.Bit(GameAction.MoveRight);
         // Strike what stands in the way on the ground: vases and cracked walls pay out, monsters must fall.
         if (_attackCooldown > 0) _attackCooldown--;
         if (strike && !knight.isAttack && _attackCooldown == 0) { f.held |= Input.Bit(GameAction.Attack); _attackCooldown = 10; }
         return f;
     }
+
+    private bool _supportIsPlatform;
 
     private bool Support(float x, float y)
     {
@@ -137,12 +166,23 @@ public sealed partial class Autopilot
         {
             string t = c.gameObject.tag;
             // Gray bricks crumble under the knight: never count on them.
-            if (!c.isTrigger && t != GCtr.tagTraps && t != GCtr.tagTrapDie && t != GCtr.tagGrayBrick) return true;
+            if (!c.isTrigger && t != GCtr.tagTraps && t != GCtr.tagTrapDie && t != GCtr.tagGrayBrick)
+            {
+                _supportIsPlatform = t == GCtr.tagPlatfomGround;
+                return true;
+            }
         }
         return false;
     }
 
     private bool Solid(float x, float y) => Support(x, y);
+
+    private bool PlatformBelow(float x, float y)
+    {
+        for (float d = 0.1f; d < 4f; d += 0.3f)
+            if (Support(x, y - d)) return _supportIsPlatform;
+        return false;
+    }
 
     private bool _wallBrick;
 

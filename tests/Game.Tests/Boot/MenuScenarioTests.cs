@@ -171,4 +171,82 @@ public class MenuScenarioTests : IDisposable
         if (kind == "magnet") Assert.True(knight.effMagnet!.activeSelf);
         else Assert.True(knight.actSkill);
     }
+
+    /// <summary>Walks the focus to <paramref name="target"/> with arrow presses only; false if it never gets there.</summary>
+    private bool ArrowTo(UIButton target)
+    {
+        for (int step = 0; step < 16; step++)
+        {
+            var at = _app.ui.focus.focused;
+            if (at == target) return true;
+            if (at == null) return false;
+            var d = target.rect.canvasRect.center - at.rect.canvasRect.center;
+            var key = MathF.Abs(d.X) > MathF.Abs(d.Y)
+                ? (d.X > 0 ? GameAction.MenuRight : GameAction.MenuLeft)
+                : (d.Y > 0 ? GameAction.MenuDown : GameAction.MenuUp);
+            Key(key, 2);
+            if (_app.ui.focus.focused == at) Key(MathF.Abs(d.X) > MathF.Abs(d.Y) ? (d.Y > 0 ? GameAction.MenuDown : GameAction.MenuUp) : (d.X > 0 ? GameAction.MenuRight : GameAction.MenuLeft), 2);
+        }
+        return _app.ui.focus.focused == target;
+    }
+
+    [Fact]
+    public void Every_home_button_is_reached_by_arrows_and_every_popup_it_opens_closes_with_Esc()
+    {
+        var home = Assert.IsType<PHome>(_app.ui.focus.scope);
+        var play = home.btPlay.GetComponentInChildren<UIButton>();
+        var buttons = new List<UIButton>(_app.ui.focus.buttons);
+        Assert.Contains(home.btChooseStage, buttons);
+        Assert.Contains(home.btShop, buttons);
+        Assert.Contains(home.btSetting, buttons);
+        int opened = 0;
+        foreach (var b in buttons)
+        {
+            if (b == play) continue; // starts the stage: the other scenarios go there
+            Assert.True(ArrowTo(b), "the arrows reach " + b.gameObject.name + " (stuck on " + Focused + ")");
+            Key(GameAction.MenuPress, 45);
+            if (_app.ui.focus.scope is PHome) continue; // a free gift without a video only says so
+            opened++;
+            var popup = (Component)_app.ui.focus.scope!;
+            for (int i = 0; i < 4 && _app.ui.focus.scope is not PHome; i++) Esc(45);
+            Assert.True(_app.ui.focus.scope is PHome, "Esc leads back home from " + popup.gameObject.name);
+            Assert.False(popup.gameObject.activeInHierarchy);
+        }
+        Assert.True(opened >= 3, "the stage list, the shop and the settings open");
+        Assert.True(PCtr.OverHome);
+    }
+
+    private void Click(UIButton b, int settle = 45)
+    {
+        var at = b.rect.canvasRect.center;
+        for (int i = 0; i < 3; i++) { _app.Step(new InputFrame { pointer = at, pointerDown = true }); _backend.Render(_app.scene); _app.scene.EndFrame(); }
+        _app.Step(new InputFrame { pointer = at });
+        _backend.Render(_app.scene);
+        _app.scene.EndFrame();
+        Run(settle);
+    }
+
+    [Fact]
+    public void The_mouse_alone_opens_and_closes_the_settings_the_stage_list_and_the_shop()
+    {
+        var home = PHome.ins!;
+        Click(home.btSetting);
+        Assert.True(PCtr.IsShown(PCtr.popSetting));
+        Click(PCtr.popSetting!.GetComponent<PSettings>()!.btBack);
+        Assert.False(PCtr.IsShown(PCtr.popSetting));
+
+        Click(home.btChooseStage);
+        var list = PCtr.popSelectStage!.GetComponent<PSelectStage>()!;
+        Assert.True(PCtr.IsShown(PCtr.popSelectStage));
+        Click(list.btRight);
+        Assert.Equal(2, list.nChapter);
+        Click(list.btExit);
+        Assert.False(PCtr.IsShown(PCtr.popSelectStage));
+
+        Click(home.btShop);
+        Assert.True(PCtr.IsShown(PCtr.popShops));
+        Click(PCtr.popShops!.GetComponent<PShops>()!.btExit);
+        Assert.False(PCtr.IsShown(PCtr.popShops));
+        Assert.True(PCtr.OverHome);
+    }
 }

@@ -53,7 +53,7 @@ public class StartupTests : IDisposable
         Assert.False(PlayerCtr.forgivingJumps);
 
         var mixed = new DesktopPrefs();
-        var problems = mixed.Parse("forgiving_jumps = maybe\ntouch_controls = off\nwindow = 0 0 99999 10\nvolume = 3\nfullscreen = on\n", "prefs.txt");
+        var problems = mixed.Parse("forgiving_jumps = maybe\ntouch_controls = off\nwindow = 0 0 99999 10\nbrightness = 3\nfullscreen = on\n", "prefs.txt");
         Assert.Equal(new[] { "prefs.txt:1:", "prefs.txt:3:", "prefs.txt:4:" }, problems.Select(p => p[..p.IndexOf(' ')]));
         Assert.True(mixed.forgivingJumps);                       // the bad value kept the default
         Assert.Equal(TouchControlsMode.Off, mixed.touchControls); // the good lines around it still count

@@ -16,9 +16,10 @@ public class MetaScenarioTests
 
     private static void Seconds(GameApp app, float s) => app.RunHeadless((int)MathF.Ceiling(s * 60f) + 1);
 
-    private static T Open<T>(GameApp app, Action show, Func<GameObject?> instance) where T : Component
+    /// <summary>Clicks the home screen's menu button and waits for its popup.</summary>
+    private static T Open<T>(GameApp app, string button, Func<GameObject?> instance) where T : Component
     {
-        show();
+        Game.Tests.Popups.PopupFixture.Button(PHome.ins!.gameObject, button).Click();
         Seconds(app, 0.7f);
         return instance()!.GetComponent<T>()!;
     }
@@ -38,20 +39,20 @@ public class MetaScenarioTests
             var app = new GameApp(new GameOptions { headless = true, dataDir = dir, offline = true });
             Seconds(app, 2.5f);
 
-            var daily = Open<PDailyRewards>(app, () => PCtr._PDailyRewards(true), () => PCtr.popDailyRewards);
+            var daily = Open<PDailyRewards>(app, "btDailyRewards", () => PCtr.popDailyRewards);
             Key(app, GameAction.MenuPress);                       // the claim button has the focus
             Assert.Equal(1, DT.DAILYREWARDS);
             Seconds(app, 2.5f);
             Back(app);
             Assert.False(daily.gameObject.activeSelf);
 
-            var spin = Open<PLuckySpin>(app, () => PCtr._PLuckySpin(true), () => PCtr.popLuckySpin);
+            var spin = Open<PLuckySpin>(app, "btLuckySpin", () => PCtr.popLuckySpin);
             Key(app, GameAction.MenuPress);                       // spin for the three starting tokens
             Assert.True(spin.isSpinning);
             Seconds(app, PLuckySpin.SpinSeconds + 2.5f);
             Back(app);
 
-            var chest = Open<PTreasures>(app, () => PCtr._PTreasure(true), () => PCtr.popTreasure);
+            var chest = Open<PTreasures>(app, "btTreasure", () => PCtr.popTreasure);
             Key(app, GameAction.MenuPress);                       // the first chest for the three starting keys
             Assert.Equal(1, DT.CHESTOPEN);
             Seconds(app, 2.5f);
@@ -60,7 +61,7 @@ public class MetaScenarioTests
 
             DT.GOLD += 1000 + 30 * 10;
             DT.GEM += 40;
-            var up = Open<PUpgrades>(app, () => PCtr._PUpgrades(true), () => PCtr.popUpgrades);
+            var up = Open<PUpgrades>(app, "btUpgrades", () => PCtr.popUpgrades);
             up.BtBuyOrUse(2, UpgradeRules.Weapons);               // Ironbrand, 800 gold
             up.BtBuyOrUse(1, UpgradeRules.Shields);               // Iron Targe, 250 gold
             for (int i = 0; i < 10; i++) up.BtUgrades();
@@ -74,7 +75,7 @@ public class MetaScenarioTests
             var again = new GameApp(new GameOptions { headless = true, dataDir = dir, offline = true });
             Seconds(again, 2.5f);
             Assert.Equal(expect, (DT.GOLD, DT.GEM, DT.ITEMLUCKY, DT.ITEMKEY, DT.DAILYREWARDS, DT.CHESTOPEN, DT.PLAYER_LEVEL, DT.WEAPPON_SELECT, DT.SHIELD_SELECT));
-            var calendar = Open<PDailyRewards>(again, () => PCtr._PDailyRewards(true), () => PCtr.popDailyRewards);
+            var calendar = Open<PDailyRewards>(again, "btDailyRewards", () => PCtr.popDailyRewards);
             Assert.False(calendar.btGetReward.interactable);   // today is claimed, after the restart too
             Back(again);
 

@@ -162,4 +162,23 @@ public class HomeAndTrialTests : IDisposable
         Assert.Equal(1, FlowRequests.lastNotice);
         Assert.Equal(-1, FlowRequests.lastTransition);
     }
+
+    [Fact]
+    public void Short_saved_lists_do_not_break_the_home_screen()
+    {
+        DT.PACK_WEAPON = Array.Empty<bool>();
+        DT.PACK_SHIELD = Array.Empty<bool>();
+        var home = PHome.Create(_f.scene);
+        _f.Frames(2);
+        Assert.True(DT.PACK_WEAPON[0] && DT.PACK_SHIELD[0]);
+        DT.CHAPTER = 1; DT.STAGE = 4;
+        Assert.True(PHome.CheckWaponsToTry(), "weapons past the saved list count as not owned");
+        Assert.InRange(PHome.nwpTry, 1, 7);
+        Assert.NotNull(PHome.WeaponIcon(40)); // an id past the table still has a picture
+        // Every row of both tables has a picture of its own.
+        static string Pixels(Sprite sp) => string.Join(",", sp.pixels.Select(c => c.GetHashCode()));
+        Assert.Equal(14, Enumerable.Range(0, 14).Select(i => Pixels(GearIcons.Weapon(i))).Distinct().Count());
+        Assert.Equal(10, Enumerable.Range(0, 10).Select(i => Pixels(GearIcons.Shield(i))).Distinct().Count());
+        Assert.True(home.isActiveAndEnabled);
+    }
 }

@@ -103,6 +103,14 @@ public class SettingsTests : IDisposable
         Assert.False(p.btVolumeDown.interactable);
         p.BTVolume(1);
         Assert.Equal(0.1f, applied, 3);
+
+        // The level is kept with the desktop preferences and comes back on the next start.
+        Display.masterVolume = 1f;
+        Assert.Equal(10, DesktopPrefs.Load(Storage.DataDir).volume);
+        Assert.Equal(0.1f, Display.masterVolume, 3);
+        var bad = new DesktopPrefs();
+        Assert.Single(bad.Parse("volume = 150\n", "prefs.txt"));
+        Assert.Equal(100, bad.volume);
     }
 
     [Fact]

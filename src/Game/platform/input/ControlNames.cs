@@ -30,7 +30,7 @@ public static class ControlNames
     {
         KeyboardKey.Escape => "Esc",
         KeyboardKey.Enter => "Enter",
-        KeyboardKey.KpEnter => "Keypad Enter",
+        KeyboardKey.KpEnter => "Num Enter",
         KeyboardKey.Up => "Up",
         KeyboardKey.Down => "Down",
         KeyboardKey.Left => "Left",

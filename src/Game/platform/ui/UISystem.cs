@@ -54,6 +54,7 @@ public sealed class UISystem
         pointerOverUI = hit >= 0;
 
         if (_pressed != null && !StillLive(_pressed)) Cancel();
+        bool released = false;
 
         if (Input.pointerPressed)
         {
@@ -75,15 +76,16 @@ public sealed class UISystem
         }
         else if (_pressed != null || _dragCandidate != null)
         {
+            released = true;
             var h = _pressed;
             _pressed = null;
             _dragCandidate = null;
             if (h != null) Safe(h, 2, p);
         }
 
-        // Clicks may have opened or closed popups; the focus looks at what is showing now.
-        Gather();
-        focus.Process(_targets, HitIndex(p));
+        // A click may have opened or closed a popup; then the focus looks again at what is showing now.
+        if (released) { Gather(); hit = HitIndex(p); }
+        focus.Process(_targets, hit);
     }
 
     /// <summary>The topmost pointer target at a canvas point, or null.</summary>

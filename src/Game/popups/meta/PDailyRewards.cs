@@ -34,8 +34,12 @@ public sealed class PDailyRewards : Popup
         for (int k = 0; k < totalSqr.Length; k++)
         {
             var sq = totalSqr[k];
-            sq.GetComponent<UIImage>()!.color = k < claimed ? GameColors.ArmourDark : GameColors.PanelLight;
-            sq.transform.GetChild(2).gameObject.SetActive(k < claimed);
+            bool done = k < claimed;
+            // A claimed day sinks back: darker square, faded gift, a tick.
+            sq.GetComponent<UIImage>()!.color = done ? Color.Lerp(GameColors.Panel, GameColors.Outline, 0.35f) : GameColors.PanelLight;
+            sq.transform.GetChild(1).gameObject.GetComponent<UIIcon>()!.alpha = done ? 0.45f : 1f;
+            sq.transform.GetChild(3).gameObject.GetComponent<UIText>()!.alpha = done ? 0.45f : 1f;
+            sq.transform.GetChild(2).gameObject.SetActive(done);
         }
     }
 

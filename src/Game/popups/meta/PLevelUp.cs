@@ -18,6 +18,8 @@ public sealed class PLevelUp : Popup, IAdReceiver
     public UIButton btAd = null!;
     public int typeGift, valueGift;
     public Tween dtw;
+    /// <summary>The burst of light behind the hero (the HUD's own win rays stay under the popups).</summary>
+    public GameObject effLevel = null!;
     /// <summary>Wait before the close animation: 1 s after the sequence, none after the exit button.</summary>
     public float delayExit;
 
@@ -68,6 +70,7 @@ public sealed class PLevelUp : Popup, IAdReceiver
     {
         AudioCtr.Plays(NameSd._levelUp, 1f);
         WinEffects(true);
+        Restart(effLevel);
         boxIndex.SetActive(true);
         var bi = boxIndex.transform;
         bi.localScale = new Vector3(1f / 1.5f, 1f / 1.5f, 1f);
@@ -155,6 +158,11 @@ public sealed class PLevelUp : Popup, IAdReceiver
         PopupLook.AddPanel("ribbon", pt, new Vector2(0f, -size.Y * 0.5f), new Vector2(440f, 86f), GameColors.Gold, 24f, 6f).raycastTarget = false;
         PopupLook.Label("title", pt, "LEVEL UP!", new Vector2(0f, -size.Y * 0.5f - 2f), new Vector2(420f, 70f), 50f, GameColors.Outline);
 
+        var burst = PopupLook.Node("effLevel", pt, new Vector2(-150f, -30f), new Vector2(260f, 260f));
+        burst.Add<UIImage>().shape = UIShape.Circle;
+        burst.Add<Sparkle>();
+        p.effLevel = burst.gameObject;
+        p.effLevel.SetActive(false);
         var fig = PopupLook.Node("heroFigure", pt, new Vector2(-150f, -30f), new Vector2(240f, 260f)).Add<UISkeleton>();
         fig.Initialize(SkeletonLibrary.Get(KnightFactory.SkeletonName), "skin0", GCtr.animIdle);
         p.heroFigure = fig;
