@@ -9,12 +9,14 @@ static class StartBench
 {
     public static int Run(string[] args)
     {
-        string? exe = FindGame();
-        if (exe == null)
+        int at = Array.IndexOf(args, "--exe");
+        string? exe = at >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : FindGame();
+        if (exe == null || !File.Exists(exe))
         {
-            Console.Error.WriteLine("bench: build the game first: dotnet build -c Release src/Desktop");
+            Console.Error.WriteLine("bench: build the game first (dotnet build -c Release src/Desktop), or name it with --exe PATH");
             return 2;
         }
+        Console.WriteLine("start: " + exe);
         bool window = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 };
         const int runs = 5;
         var data = Directory.CreateTempSubdirectory("gk-bench-start-").FullName;
