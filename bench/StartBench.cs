@@ -51,7 +51,8 @@ static class StartBench
     public static int BareWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // The same window the game opens: multisampled where the game would multisample.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Knight.Platform.RaylibBackend.GpuLikely() ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(1280, 720, "bare");
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(40, 40, 60, 255));

@@ -12,6 +12,8 @@ public static class Program
             return StartChecks.OutputChecked(SaveInspector.Run(args, Console.Out, Console.Error));
         if (args.Length > 0 && args[0] == "stages")
             return StartChecks.OutputChecked(StageCheck.Run(args, Console.Out, Console.Error));
+        if (args.Length > 0 && args[0] == "icon")
+            return StartChecks.OutputChecked(IconCommand.Run(args, Console.Out, Console.Error));
 
         var options = GameOptions.Parse(args, out var error);
         if (options == null)

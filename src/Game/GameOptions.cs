@@ -64,7 +64,8 @@ public sealed class GameOptions
 gilded-knight save dump [--data-dir DIR]         print both save files as JSON
 gilded-knight save import FILE.json [--replace] [--data-dir DIR]
                                                  apply JSON to both save files (a backup is kept)
-gilded-knight stages check [FILE...]             check every stage file (or the files given)";
+gilded-knight stages check [FILE...]             check every stage file (or the files given)
+gilded-knight icon FILE.png [SIZE]               write the game's icon (256 pixels unless SIZE is given)";
 
     /// <summary>Parses flags; on a problem returns null and sets <paramref name="error"/> to a one-line message.</summary>
     public static GameOptions? Parse(string[] args, out string? error)
