@@ -47,9 +47,8 @@ public static class GiftTable
 /// </summary>
 public sealed class PShowGift : Component, IFocusScope
 {
-    // The reveal holds the keys while it runs: it has no buttons, so the focus ring leaves the popup under it
-    // and Enter cannot press a button the reveal covers; that popup gets its button back when the reveal ends.
-    public bool acceptsFocusInput => true;
+    // Over a popup, the reveal's veil has the keys: no highlight on the buttons under it and no press reaches them.
+    public bool acceptsFocusInput => false;
     public UIButton? firstFocus => null;
     public void FocusBack() { }
 
@@ -250,11 +249,7 @@ public sealed class PShowGift : Component, IFocusScope
         go.SetActive(false);
         PopupLook.AddVeil(go.transform);
         var p = go.AddComponent<PShowGift>();
-        // A reveal usually opens over another popup whose own title ribbon sits at the top: the reveal's ribbon
-        // covers it, so the two titles never print over each other.
-        var ribbon = PopupLook.AddPanel("ribbon", go.transform, new Vector2(0f, -300f), new Vector2(620f, 96f), GameColors.Gold, 24f, 6f);
-        ribbon.raycastTarget = false;
-        PopupLook.Label("title", go.transform, "REWARDS", new Vector2(0f, -302f), new Vector2(560f, 80f), 56f, GameColors.Outline);
+        PopupLook.Label("title", go.transform, "REWARDS", new Vector2(0f, -290f), new Vector2(500f, 80f), 60f, GameColors.Gold);
         var box = PopupLook.AddPanel("boxTotalItem", go.transform, new Vector2(0f, 175f), new Vector2(720f, 250f), GameColors.Panel);
         box.raycastTarget = false;
         p.boxTotalItem = box.transform;
