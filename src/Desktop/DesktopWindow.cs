@@ -41,7 +41,7 @@ public static class DesktopWindow
     [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
 
     /// <summary>The window where it was last time; null (after printing the reason) when none can be opened.</summary>
-    public static RaylibBackend? Open(TextWriter err)
+    public static RaylibBackend? Open(TextWriter err, bool msaa = true)
     {
         if (DisplayMissing()) { err.WriteLine(NoDisplayLine); return null; }
         var prefs = DesktopPrefs.Load(Storage.DataDirPath);
@@ -52,7 +52,7 @@ public static class DesktopWindow
         };
         try
         {
-            return new RaylibBackend("Gilded Knight", InputMap.LoadOrCreate(Storage.DataDir), place);
+            return new RaylibBackend("Gilded Knight", InputMap.LoadOrCreate(Storage.DataDir), place, msaa);
         }
         catch (NoDisplayException e)
         {

@@ -57,7 +57,7 @@ public static class Program
     public static int Run(GameOptions options, InputReplay? replay = null)
     {
         if (options.dataDir != null) Storage.SetDataDir(options.dataDir);
-        IBackend? backend = options.headless ? new HeadlessBackend() : DesktopWindow.Open(Console.Error);
+        IBackend? backend = options.headless ? new HeadlessBackend() : DesktopWindow.Open(Console.Error, msaa: !options.noMsaa);
         if (backend == null) return 1;
         ScreenshotHandler.screenSize = backend.ScreenSize;
         AudioBank? bank = options.headless ? null : AudioBank.Load(RaylibAudioOutput.Open(), cacheDir: Path.Combine(Storage.CacheDirPath, "sounds"));

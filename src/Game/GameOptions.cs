@@ -30,6 +30,8 @@ public sealed class GameOptions
     public AdFailure adFailure;
     /// <summary>--no-ads (0) or --ads (1): stored as the advert switch; null leaves it.</summary>
     public long? adsSwitch;
+    /// <summary>--no-msaa: no multisampling in the window (it slows software GL down noticeably).</summary>
+    public bool noMsaa;
     /// <summary>Set when --seed was given, so a replay's own seed does not override it.</summary>
     public bool seedGiven;
 
@@ -51,6 +53,7 @@ public sealed class GameOptions
   --replay FILE        play recorded input back instead of the devices (uses its seed)
   --soak SECONDS       play headless with a random-input bot for SECONDS (up to 86400), then report
   --showcase           open the engine showcase instead of the game
+  --no-msaa            draw without multisampling (faster on software GL; edges less smooth)
   --export-sounds DIR  write every synthesized effect and music loop as a .wav file, then exit
   --no-ads             switch adverts off (kept in the settings; rewarded videos stay); --ads on again
   --video-seconds S    length of a rewarded video's countdown (default 5)
@@ -96,6 +99,7 @@ gilded-knight stages check [FILE...]             check every stage file (or the 
                     o.headless = true;
                     break;
                 case "--autopilot": o.autopilot = true; break;
+                case "--no-msaa": o.noMsaa = true; break;
                 case "--no-ads": o.adsSwitch = 0; break;
                 case "--ads": o.adsSwitch = 1; break;
                 case "--video-seconds":

@@ -9,13 +9,7 @@ public sealed partial class HudBackground
 {
     private void Castle(IDraw g, StageTheme th, float left, float right, float h)
     {
-        for (int i = 0; i < SkyBands; i++)
-        {
-            float t = i / (float)(SkyBands - 1);
-            var c = t < 0.5f ? Color.Lerp(th.skyTop, th.skyMid, t * 2f) : Color.Lerp(th.skyMid, th.skyHorizon, (t - 0.5f) * 2f);
-            float y0 = -h * 0.25f + (h * 1.5f) * i / SkyBands;
-            CanvasRect(g, new Vector2(left, y0), new Vector2(right - left, h * 1.5f / SkyBands + 1f), c);
-        }
+        SkyGradient(g, th.skyTop, th.skyMid, th.skyHorizon, left, right, h);
         var offs = GameUI.ins?.treeBgr;
         float far = Offset(offs, 0);
         Sky(g, th, far * 0.3f, left, right);

@@ -10,7 +10,6 @@ namespace Knight;
 /// </summary>
 public sealed partial class HudBackground : Renderer
 {
-    private const int SkyBands = 18;
     private static readonly float[] Period = { 640f, 512f, 384f };
     // Where each layer's ground line sits, in canvas pixels from the top.
     private static readonly float[] Horizon = { 420f, 480f, 560f };
@@ -32,18 +31,20 @@ public sealed partial class HudBackground : Renderer
         var theme = StageTheme.Current;
         if (theme.backdrop == Backdrop.Castle) { Castle(g, theme, left, right, h); return; }
 
-        for (int i = 0; i < SkyBands; i++)
-        {
-            float t = i / (float)(SkyBands - 1);
-            var c = t < 0.5f ? Color.Lerp(GameColors.SkyTop, GameColors.SkyMid, t * 2f) : Color.Lerp(GameColors.SkyMid, GameColors.SkyHorizon, (t - 0.5f) * 2f);
-            float y0 = -h * 0.25f + (h * 1.5f) * i / SkyBands;
-            CanvasRect(g, new Vector2(left, y0), new Vector2(right - left, h * 1.5f / SkyBands + 1f), c);
-        }
+        SkyGradient(g, GameColors.SkyTop, GameColors.SkyMid, GameColors.SkyHorizon, left, right, h);
 
         var offs = GameUI.ins?.treeBgr;
         FarHills(g, Offset(offs, 0), left, right);
         MidTrees(g, Offset(offs, 1), left, right);
         NearTrees(g, Offset(offs, 2), left, right);
+    }
+
+    // The sky: top to mid colour over its upper half, mid to horizon below, each one gradient quad.
+    private void SkyGradient(IDraw g, Color top, Color mid, Color horizon, float left, float right, float h)
+    {
+        float skyTop = -h * 0.25f, skyMid = h * 0.5f, skyBottom = h * 1.25f;
+        g.GradientRect(ToWorld(left, skyMid), new Vector2(right - left, skyMid - skyTop) / _ppu, top, mid);
+        g.GradientRect(ToWorld(left, skyBottom), new Vector2(right - left, skyBottom - skyMid) / _ppu, mid, horizon);
     }
 
     private static float Offset(Vector2[]? offs, int k) => offs != null && offs.Length > k ? offs[k].X : 0f;

@@ -14,21 +14,31 @@ public sealed class ItemRenderer : Renderer, IFadeable
 
     public ItemRenderer() { sortingOrder = OrderItems; }
 
+    // Each kind's look is fixed, so it is one cached picture placed at the item's spot and size.
+    private static readonly ShapePicture HeartPicture = new(g => Heart(g, Vector2.Zero, 0.38f), Outline);
+    private static readonly ShapePicture CoinPicture = new(g => Coin(g, Vector2.Zero, 0.3f), Outline);
+    private static readonly ShapePicture GemPicture = new(g => GemShape(g, Vector2.Zero, 0.34f), Outline);
+    private static readonly ShapePicture StarPicture = new(g =>
+    {
+        g.Circle(Vector2.Zero, 0.75f, A(WarmGold, 0.25f));
+        StarShape(g, Vector2.Zero, 0.5f, Gold);
+    }, WarmGold);
+
     public override void Draw(IDraw g)
     {
         var c = Pos2(transform);
         float s = transform.lossyScale.X;
         if (s <= 0.01f) return;
-        switch (kind)
+        var picture = kind switch
         {
-            case TypeItem.Heath: Heart(g, c, 0.38f * s, alpha); break;
-            case TypeItem.Gold: Coin(g, c, 0.3f * s, alpha); break;
-            case TypeItem.Gem: GemShape(g, c, 0.34f * s, alpha); break;
-            case TypeItem.Star:
-                g.Circle(c, 0.75f * s, A(WarmGold, 0.25f * alpha));
-                StarShape(g, c, 0.5f * s, Gold, alpha);
-                break;
-        }
+            TypeItem.Heath => HeartPicture,
+            TypeItem.Gold => CoinPicture,
+            TypeItem.Gem => GemPicture,
+            TypeItem.Star => StarPicture,
+            _ => null,
+        };
+        if (picture == null) return;
+        g.Picture(picture, new Matrix3x2(s, 0, 0, s, c.X, c.Y), Color.White.WithAlpha(Math.Clamp(alpha, 0f, 1f)));
     }
 }
 

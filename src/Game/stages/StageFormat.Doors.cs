@@ -111,10 +111,10 @@ public static partial class StageParser
             case "axe":
             {
                 float len = o.Num("len", 4);
-                if (len < 2 || len > 8) { d.problems.Add(new(d.file, ln, "axe: len must be from 2 to 8")); return false; }
+                if (len < 1.5f || len > 8) { d.problems.Add(new(d.file, ln, "axe: len must be from 1.5 to 8")); return false; }
                 // The blade sweeps 60 degrees either side of straight down under the pivot at the top of cell (x, y).
                 float reach = len * 0.87f + 0.6f;
-                o.footprint = new Vector4(o.x + 0.5f - reach, o.y + 1f - len - 0.6f, reach * 2f, len + 0.6f);
+                o.footprint = new Vector4(o.x + 0.5f - reach, o.y + 1f - len - 0.5f, reach * 2f, len + 0.5f);
                 break;
             }
             case "lightning":

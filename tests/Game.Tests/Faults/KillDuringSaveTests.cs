@@ -41,10 +41,17 @@ public class KillDuringSaveTests
                 else if (e.Data?.StartsWith("saved ", StringComparison.Ordinal) == true) Volatile.Write(ref confirmed, int.Parse(e.Data.AsSpan(6), System.Globalization.CultureInfo.InvariantCulture));
             };
             child.BeginOutputReadLine();
-            Assert.True(ready.Wait(TimeSpan.FromSeconds(30)), "the child never started saving (seed " + seed + ")");
-            Thread.Sleep(rng.Next(0, 25));
-            child.Kill(entireProcessTree: true);
-            child.WaitForExit();
+            try
+            {
+                Assert.True(ready.Wait(TimeSpan.FromSeconds(30)), "the child never started saving (seed " + seed + ")");
+                Thread.Sleep(rng.Next(0, 25));
+            }
+            finally
+            {
+                // Never leave a child saving into a folder the test is about to delete.
+                child.Kill(entireProcessTree: true);
+                child.WaitForExit();
+            }
             int lastConfirmed = Volatile.Read(ref confirmed);
 
             folder.LogLines.Clear();

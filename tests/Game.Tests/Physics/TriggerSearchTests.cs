@@ -126,6 +126,28 @@ public class TriggerSearchTests
         }
     }
 
+    [Theory]
+    [InlineData(true, true)]   // a shot hears the wall it flies into
+    [InlineData(true, false)]  // a wall that listens hears a shot that does not
+    [InlineData(false, true)]  // a walker hears the pickup area it enters
+    [InlineData(false, false)] // a pickup area hears a walker that does not listen
+    public void A_pair_is_heard_when_only_one_side_listens(bool movingIsTrigger, bool movingListens)
+    {
+        var f = new PhysicsFixture();
+        var still = f.Box("still", new Vector2(0, 0), new Vector2(2, 2), trigger: !movingIsTrigger);
+        var mover = f.Body("mover", new Vector2(-6, 0), new Vector2(1, 1), RigidbodyType2D.Kinematic, trigger: movingIsTrigger);
+        f.Frames(2);
+        // The listener comes after both were filed for the search, as a component added by game code would.
+        var log = (movingListens ? mover.gameObject : still.gameObject).AddComponent<ContactLog>();
+        f.Frames(1);
+        mover.transform.position = Vector3.Zero;
+        f.Frames(2);
+        mover.transform.position = new Vector3(6, 0, 0);
+        f.Frames(1);
+        string other = movingListens ? "still" : "mover";
+        Assert.Equal(new[] { "TriggerEnter:" + other, "TriggerStay:" + other, "TriggerExit:" + other }, log.lines);
+    }
+
     private static string Describe(BoxCollider2D c) => $"{c.name} trig={c.isTrigger} layer={c.gameObject.layer} rb={c.attachedRigidbody?.bodyType} sim={c.attachedRigidbody?.simulated} en={c.isActiveAndEnabled} b={c.bounds}";
 
     private static long Order(Collider2D x, Collider2D y)

@@ -20,9 +20,9 @@ public sealed class NoDisplayException : Exception
 }
 
 /// <summary>
-/// The desktop window: a resizable window (1280×720 unless a placement is remembered) at 60 fps with 4×
-/// multisampling. The game view keeps its 16:9 shape inside the window (letterboxed); F11 and Alt+Enter
-/// toggle fullscreen.
+/// The desktop window: a resizable window (1280×720 unless a placement is remembered) at 60 fps, with 4×
+/// multisampling unless switched off. The game view keeps its 16:9 shape inside the window (letterboxed); F11
+/// and Alt+Enter toggle fullscreen.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -33,14 +33,15 @@ public sealed class RaylibBackend : IBackend
     private bool _closed, _fullscreen;
     private WindowPlacement _windowed;
 
-    public RaylibBackend(string title, InputMap map, WindowPlacement placement = default)
+    /// <param name="targetFps">Frame-rate cap; 0 for none (the benchmark times frames, not the wait).</param>
+    public RaylibBackend(string title, InputMap map, WindowPlacement placement = default, bool msaa = true, int targetFps = 60)
     {
         _map = map;
         KeyHints.Configure(map);
         int w = placement.known ? placement.width : DefaultWidth, h = placement.known ? placement.height : DefaultHeight;
         // A failed start is reported as one line by the caller, not as the window library's warnings.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(w, h, title);
         if (!Raylib.IsWindowReady()) throw new NoDisplayException();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -48,7 +49,7 @@ public sealed class RaylibBackend : IBackend
         if (placement.known) Raylib.SetWindowPosition(placement.x, placement.y);
         _windowed = CurrentWindowed();
         if (placement.fullscreen) ToggleFullscreen();
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(targetFps);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape means "back" in the game, not "quit"
         _draw.Init();
         Display.InstallWindow(() => _fullscreen, ToggleFullscreen);
@@ -108,6 +109,12 @@ public sealed class RaylibBackend : IBackend
         return f;
     }
 
+    /// <summary>Pictures drawn from the atlas (the default) or shape by shape (the benchmark compares the two).</summary>
+    public bool CachePictures { get => _draw.cachePictures; set => _draw.cachePictures = value; }
+
+    /// <summary>Shapes, texts and pictures handed to Raylib in the last frame drawn (the benchmark's yardstick).</summary>
+    public int DrawsLastFrame => _draw.draws;
+
     // Hints name the button on the device the player touched last.
     private static void NoteDevice()
     {
@@ -117,6 +124,7 @@ public sealed class RaylibBackend : IBackend
 
     public void Render(Scene scene)
     {
+        _draw.draws = 0;
         var (vx, vy, s) = Viewport();
         var cam = Camera.main;
         Raylib.BeginDrawing();

@@ -8,6 +8,11 @@ namespace Knight.Platform;
 /// <see cref="IDraw"/> on Raylib. World points are mapped through the camera (y up) into the letterboxed
 /// view; canvas points are scaled from the 1280×720 reference. Sprites go through a small fill-phase shader
 /// so the hit flash works on pictures as well as on shapes.
+///
+/// Pictures (skeleton parts and other art that only moves) are drawn once into an atlas texture at the scale
+/// in use, a little larger for smooth edges, and from then on placed as one textured quad each; the atlas also
+/// holds the white texel shapes are drawn with, so shapes and pictures go to the GPU in the same batches.
+/// Anything wholly outside the view is dropped before it reaches Raylib.
 /// </summary>
 internal sealed class RaylibDraw : IDraw
 {
@@ -24,6 +29,9 @@ internal sealed class RaylibDraw : IDraw
     private readonly Dictionary<Sprite, Texture2D> _textures = new();
     private Vector2[] _poly = new Vector2[64];
     private Font _font;
+    internal int draws;
+    internal bool cachePictures = true;
+    private readonly PictureAtlas _atlas = new();
 
     private const string FillFragment = @"#version 330
 in vec2 fragTexCoord;
@@ -41,6 +49,7 @@ void main() {
     public void Init()
     {
         _font = Raylib.GetFontDefault();
+        _atlas.Init();
         _fillShader = Raylib.LoadShaderFromMemory(null!, FillFragment);
         _shaderOk = Raylib.IsShaderValid(_fillShader);
         if (_shaderOk)
@@ -52,6 +61,7 @@ void main() {
 
     public void Unload()
     {
+        _atlas.Unload();
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
         if (_shaderOk) Raylib.UnloadShader(_fillShader);
@@ -59,6 +69,10 @@ void main() {
 
     public void SetView(float vx, float vy, float scale, Camera? cam)
     {
+        // Pictures were drawn for the old window scale: draw them again for the new one.
+        if (scale != _scale) _atlas.Clear();
+        _atlas.BeginFrame();
+        _clipped = false;
         _vx = vx; _vy = vy; _scale = scale;
         float ortho = cam?.orthographicSize ?? 10f;
         _ppu = Canvas.ReferenceHeight / (2f * ortho);
@@ -73,9 +87,13 @@ void main() {
 
     private RColor C(Color c) => ToR(_fillPhase > 0 ? Color.Lerp(c, new Color(_fillColor.r, _fillColor.g, _fillColor.b, c.a), _fillPhase) : c);
 
+    // While a picture is drawn into the atlas, points arrive already in atlas pixels.
+    private bool _baking;
+
     /// <summary>Point in the current space → window pixels.</summary>
     private Vector2 P(Vector2 p)
     {
+        if (_baking) return p;
         if (_space == DrawSpace.Canvas) return new Vector2(_vx + p.X * _scale, _vy + p.Y * _scale);
         float cx = Canvas.ReferenceWidth / 2f + (p.X - _camCenter.X) * _ppu;
         float cy = Canvas.ReferenceHeight / 2f - (p.Y - _camCenter.Y) * _ppu;
@@ -83,7 +101,18 @@ void main() {
     }
 
     /// <summary>Length in the current space → window pixels.</summary>
-    private float L(float l) => _space == DrawSpace.Canvas ? l * _scale : l * _ppu * _scale;
+    // While baking, lengths arrive already placed (scaled by the picture's matrix) in atlas pixels too.
+    private float L(float l) => _baking ? l : _space == DrawSpace.Canvas ? l * _scale : l * _ppu * _scale;
+
+    // The letterboxed view in window pixels, for dropping what lies wholly outside it.
+    private bool Outside(float x0, float y0, float x1, float y1)
+    {
+        if (_baking) return false;
+        float w = Canvas.ReferenceWidth * _scale, h = Canvas.ReferenceHeight * _scale;
+        return x1 < _vx || y1 < _vy || x0 > _vx + w || y0 > _vy + h;
+    }
+
+    private bool OutsideRound(Vector2 c, float r) => Outside(c.X - r, c.Y - r, c.X + r, c.Y + r);
 
     private static void Tri(Vector2 a, Vector2 b, Vector2 c, RColor col)
     {
@@ -94,46 +123,79 @@ void main() {
 
     public void Rect(Vector2 min, Vector2 size, Color color)
     {
+        draws++;
         var a = P(min); var b = P(min + size);
         float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
+        if (Outside(x, y, MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y))) return;
         Raylib.DrawRectangleRec(new Rectangle(x, y, MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)), C(color));
+    }
+
+    public void GradientRect(Vector2 min, Vector2 size, Color top, Color bottom)
+    {
+        draws++;
+        var a = P(min); var b = P(min + size);
+        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y), x1 = MathF.Max(a.X, b.X), y1 = MathF.Max(a.Y, b.Y);
+        if (Outside(x0, y0, x1, y1)) return;
+        Raylib.DrawRectangleGradientV((int)MathF.Floor(x0), (int)MathF.Floor(y0), (int)MathF.Ceiling(x1 - x0) + 1, (int)MathF.Ceiling(y1 - y0) + 1, C(top), C(bottom));
     }
 
     public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
     {
+        draws++;
         var col = C(color);
         var pa = P(a); var pb = P(b); var pc = P(c); var pd = P(d);
+        var lo = Vector2.Min(Vector2.Min(pa, pb), Vector2.Min(pc, pd)); var hi = Vector2.Max(Vector2.Max(pa, pb), Vector2.Max(pc, pd));
+        if (Outside(lo.X, lo.Y, hi.X, hi.Y)) return;
         Tri(pa, pb, pc, col); Tri(pa, pc, pd, col);
     }
 
-    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Tri(P(a), P(b), P(c), C(color));
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) { draws++; Tri(P(a), P(b), P(c), C(color)); }
 
-    public void Circle(Vector2 center, float radius, Color color) => Raylib.DrawCircleV(P(center), L(radius), C(color));
+    public void Circle(Vector2 center, float radius, Color color)
+    {
+        draws++;
+        var c = P(center); float r = L(radius);
+        if (OutsideRound(c, r)) return;
+        // About one segment per three pixels of rim: a coin-sized dot needs a dozen, not Raylib's thirty-six.
+        int seg = Math.Clamp((int)(r * 2.1f), 8, 36);
+        Raylib.DrawCircleSector(c, r, 0f, 360f, seg, C(color));
+    }
 
     public void Ring(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color)
     {
+        draws++;
         // Raylib measures angles clockwise on screen; world angles run counter-clockwise.
         float s = startDeg, e = endDeg;
         if (_space == DrawSpace.World) { s = -endDeg; e = -startDeg; }
         int seg = Math.Clamp((int)(MathF.Abs(e - s) / 6f) + 4, 4, 128);
-        Raylib.DrawRing(P(center), L(innerRadius), L(outerRadius), s, e, seg, C(color));
+        var c = P(center); float ro = L(outerRadius);
+        if (OutsideRound(c, ro)) return;
+        Raylib.DrawRing(c, L(innerRadius), ro, s, e, seg, C(color));
     }
 
     public void Polygon(ReadOnlySpan<Vector2> points, Color color)
     {
+        draws++;
         if (points.Length < 3) return;
         var col = C(color);
-        var p0 = P(points[0]);
-        var prev = P(points[1]);
-        for (int i = 2; i < points.Length; i++)
+        if (_poly.Length < points.Length) _poly = new Vector2[points.Length * 2];
+        var lo = new Vector2(float.MaxValue); var hi = new Vector2(float.MinValue);
+        for (int i = 0; i < points.Length; i++)
         {
-            var cur = P(points[i]);
-            Tri(p0, prev, cur, col);
-            prev = cur;
+            var q = P(points[i]);
+            _poly[i] = q; lo = Vector2.Min(lo, q); hi = Vector2.Max(hi, q);
         }
+        if (Outside(lo.X, lo.Y, hi.X, hi.Y)) return;
+        for (int i = 2; i < points.Length; i++) Tri(_poly[0], _poly[i - 1], _poly[i], col);
     }
 
-    public void Line(Vector2 a, Vector2 b, float width, Color color) => Raylib.DrawLineEx(P(a), P(b), L(width), C(color));
+    public void Line(Vector2 a, Vector2 b, float width, Color color)
+    {
+        draws++;
+        var pa = P(a); var pb = P(b); float w = L(width);
+        if (Outside(MathF.Min(pa.X, pb.X) - w, MathF.Min(pa.Y, pb.Y) - w, MathF.Max(pa.X, pb.X) + w, MathF.Max(pa.Y, pb.Y) + w)) return;
+        Raylib.DrawLineEx(pa, pb, w, C(color));
+    }
 
     private Rectangle R(Vector2 min, Vector2 size)
     {
@@ -149,18 +211,23 @@ void main() {
 
     public void RoundedRect(Vector2 min, Vector2 size, float radius, Color color)
     {
+        draws++;
         var r = R(min, size);
+        if (Outside(r.X, r.Y, r.X + r.Width, r.Y + r.Height)) return;
         Raylib.DrawRectangleRounded(r, Roundness(r, L(radius)), 8, C(color));
     }
 
     public void RoundedRectOutline(Vector2 min, Vector2 size, float radius, float width, Color color)
     {
+        draws++;
         var r = R(min, size);
+        if (Outside(r.X, r.Y, r.X + r.Width, r.Y + r.Height)) return;
         Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, L(radius)), 8, L(width), C(color));
     }
 
     public void Text(string text, Vector2 pos, float size, Color color)
     {
+        draws++;
         if (string.IsNullOrEmpty(text)) return;
         float px = L(size);
         var p = P(pos);
@@ -177,6 +244,7 @@ void main() {
 
     public void Sprite(Sprite sprite, Matrix3x2 transform, Color tint)
     {
+        draws++;
         if (!_textures.TryGetValue(sprite, out var tex)) tex = Upload(sprite);
         // Corners of the sprite in its local space (pixels → units), then through the transform.
         float u = _space == DrawSpace.World ? 1f / sprite.pixelsPerUnit : 1f;
@@ -187,6 +255,8 @@ void main() {
         var b = P(Vector2.Transform(new Vector2(x1, y0), transform));
         var c = P(Vector2.Transform(new Vector2(x1, y1), transform));
         var d = P(Vector2.Transform(new Vector2(x0, y1), transform));
+        var lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)); var hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        if (Outside(lo.X, lo.Y, hi.X, hi.Y)) return;
         bool flash = _fillPhase > 0 && _shaderOk;
         if (flash)
         {
@@ -197,6 +267,71 @@ void main() {
         }
         DrawTexturedQuad(tex, a, b, c, d, ToR(tint));
         if (flash) Raylib.EndShaderMode();
+    }
+
+    public void Picture(IPicture picture, Matrix3x2 transform, Color tint)
+    {
+        // Counted as one draw when it goes out as one quad; painted directly, its shapes count themselves.
+        if (_baking || !cachePictures) { picture.Paint(this, transform, tint); return; }
+        picture.GetBounds(out var lo, out var hi);
+        var a = P(Vector2.Transform(lo, transform));
+        var b = P(Vector2.Transform(new Vector2(hi.X, lo.Y), transform));
+        var c = P(Vector2.Transform(hi, transform));
+        var d = P(Vector2.Transform(new Vector2(lo.X, hi.Y), transform));
+        var blo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)); var bhi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        if (Outside(blo.X, blo.Y, bhi.X, bhi.Y)) return;
+
+        // Pixels per local unit where it is drawn now; the cached copy is made for the next size step up.
+        float det = MathF.Abs(transform.M11 * transform.M22 - transform.M12 * transform.M21);
+        float unitPx = L(1f) * MathF.Sqrt(det);
+        var found = _atlas.Find(picture, unitPx, lo, hi, out var region);
+        if (found == PictureAtlas.Lookup.Direct)
+        {
+            picture.Paint(this, transform, tint);
+            return;
+        }
+        if (found == PictureAtlas.Lookup.Bake)
+        {
+            _atlas.BeginBake(region, picture.EdgeColor);
+            Bake(picture, lo, hi, PictureAtlas.Origin(region), region.scale);
+            _atlas.EndBake();
+            RestoreClip();
+        }
+        // The cached copy has a margin around the bounds; place its corners accordingly.
+        float m = region.margin;
+        var qa = P(Vector2.Transform(new Vector2(lo.X - m, lo.Y - m), transform));
+        var qb = P(Vector2.Transform(new Vector2(hi.X + m, lo.Y - m), transform));
+        var qc = P(Vector2.Transform(new Vector2(hi.X + m, hi.Y + m), transform));
+        var qd = P(Vector2.Transform(new Vector2(lo.X - m, hi.Y + m), transform));
+        draws++;
+        bool flash = _fillPhase > 0 && _shaderOk;
+        if (flash) BeginFlash();
+        var t = ToR(tint);
+        _atlas.Quad(region, qa, qb, qc, qd, t);
+        if (flash) Raylib.EndShaderMode();
+    }
+
+    private void BeginFlash()
+    {
+        Raylib.BeginShaderMode(_fillShader);
+        var fc = new Vector4(_fillColor.r / 255f, _fillColor.g / 255f, _fillColor.b / 255f, 1f);
+        Raylib.SetShaderValue(_fillShader, _locFill, fc, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_fillShader, _locPhase, _fillPhase, ShaderUniformDataType.Float);
+    }
+
+    // Draws a picture into the atlas: local point p lands at origin + (p.x - lo.x, hi.y - p.y) · scale.
+    private void Bake(IPicture picture, Vector2 lo, Vector2 hi, Vector2 origin, float scale)
+    {
+        var fill = (_fillColor, _fillPhase);
+        _fillPhase = 0;
+        _baking = true;
+        var m = new Matrix3x2(scale, 0, 0, -scale, origin.X - lo.X * scale, origin.Y + hi.Y * scale);
+        try { picture.Paint(this, m, Color.White); }
+        finally
+        {
+            _baking = false;
+            (_fillColor, _fillPhase) = fill;
+        }
     }
 
     // Bottom-left, bottom-right, top-right, top-left in sprite terms.
@@ -242,15 +377,26 @@ void main() {
         (_fillColor, _fillPhase) = _fills.Pop();
     }
 
+    private bool _clipped;
+    private Rectangle _clip;
+
     public void BeginClip(Vector2 min, Vector2 size)
     {
-        var r = R(min, size);
-        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        _clip = R(min, size);
+        _clipped = true;
+        RestoreClip();
     }
 
     public void EndClip()
     {
-        // Back to the letterboxed view.
-        Raylib.BeginScissorMode((int)_vx, (int)_vy, (int)MathF.Ceiling(Canvas.ReferenceWidth * _scale), (int)MathF.Ceiling(Canvas.ReferenceHeight * _scale));
+        _clipped = false;
+        RestoreClip();
+    }
+
+    // The scissor in force: a scroll view's clip, or the letterboxed view (drawing into the atlas turns it off).
+    private void RestoreClip()
+    {
+        if (_clipped) Raylib.BeginScissorMode((int)_clip.X, (int)_clip.Y, (int)_clip.Width, (int)_clip.Height);
+        else Raylib.BeginScissorMode((int)_vx, (int)_vy, (int)MathF.Ceiling(Canvas.ReferenceWidth * _scale), (int)MathF.Ceiling(Canvas.ReferenceHeight * _scale));
     }
 }

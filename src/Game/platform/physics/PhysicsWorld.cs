@@ -363,13 +363,19 @@ public sealed class PhysicsWorld : IFrameSystem
 
     public void Step(float dt, float unscaledDt) => Step(dt);
 
+    /// <summary>Stopwatch ticks the engine's own step took in the last frame: the benchmark's baseline, measured on
+    /// the very world the game runs rather than a copy.</summary>
+    public long engineStepTicks;
+
     /// <summary>One physics frame of <paramref name="dt"/> scaled seconds; nothing happens at 0.</summary>
     public void Step(float dt)
     {
         if (dt <= 0f) return;
         SyncTransforms();
         ApplyGravityAndMoves(dt);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         world.Step(dt);
+        engineStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         Pull();
         FindContacts();
         Dispatch();
@@ -558,22 +564,26 @@ public sealed class PhysicsWorld : IFrameSystem
     // search starts from whatever moves: a moving trigger looks for anything it touches, a moving solid looks
     // for still triggers. Still against still never changes and is never searched.
     //
-    // Candidates come from two spatial grids split by layer and trigger flag: the moving colliders, filed anew
-    // each frame, and the still ones, filed again only when one of them changed. A probe walks only the
+    // Candidates come from spatial grids split by layer and trigger flag: the moving colliders, filed anew each
+    // frame, and the still ones, filed again only when one of them changed. A probe walks only the
     // channels its layer touches, so packed crowds on layers that ignore each other cost nothing, and the work
     // grows with what moves rather than with its square. Which pairs are found does not depend on the order
     // they are found in: the pairs are sorted by collider ids before anything is dispatched.
-    private readonly ColliderGrid _movingGrid = new(), _stillGrid = new();
+    // Each side is split again by whether anything on the object hears triggers: a pair nobody would hear changes
+    // nothing, so a probe that does not listen searches only the colliders that do.
+    private readonly ColliderGrid _movingHearing = new(), _movingDeaf = new(), _stillHearing = new(), _stillDeaf = new();
     private readonly List<Collider2D> _movers = new();
     private readonly List<Collider2D> _found = new();
     private bool _stillDirty = true;
+    private int _stillHearingVersion = -1;
     private int _searchStamp;
 
     private void FindTriggerPairs()
     {
-        _movingGrid.Clear();
+        _movingHearing.Clear();
+        _movingDeaf.Clear();
         _movers.Clear();
-        bool rebuildStill = _stillDirty;
+        bool rebuildStill = _stillDirty || _stillHearingVersion != GameObject.hearingVersion;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -583,7 +593,7 @@ public sealed class PhysicsWorld : IFrameSystem
             if (still != c.inStillGrid) rebuildStill = true;
             if (!live || still) continue;
             c.worldBox.GetAabb(out var lo, out var hi);
-            _movingGrid.Add(c, ColliderGrid.Channel(c.gameObject.layer, c.isTrigger), lo, hi);
+            (c.gameObject.hearsTriggers ? _movingHearing : _movingDeaf).Add(c, ColliderGrid.Channel(c.gameObject.layer, c.isTrigger), lo, hi);
             _movers.Add(c);
         }
         if (rebuildStill) RebuildStillGrid();
@@ -591,6 +601,7 @@ public sealed class PhysicsWorld : IFrameSystem
         for (int i = 0; i < _movers.Count; i++)
         {
             var me = _movers[i];
+            bool hears = me.gameObject.hearsTriggers;
             me.worldBox.GetAabb(out var lo, out var hi);
             uint layers = (uint)_collisionMask[me.gameObject.layer & 31];
             int stamp = ++_searchStamp;
@@ -598,13 +609,20 @@ public sealed class PhysicsWorld : IFrameSystem
             if (me.isTrigger)
             {
                 ulong reach = Reach(layers, solids: true, triggers: true);
-                QueryChannels(_movingGrid, reach, lo, hi, stamp);
-                QueryChannels(_stillGrid, reach, lo, hi, stamp);
+                QueryChannels(_movingHearing, reach, lo, hi, stamp);
+                QueryChannels(_stillHearing, reach, lo, hi, stamp);
+                if (hears)
+                {
+                    QueryChannels(_movingDeaf, reach, lo, hi, stamp);
+                    QueryChannels(_stillDeaf, reach, lo, hi, stamp);
+                }
                 for (int k = 0; k < _found.Count; k++) TestFromTrigger(me, _found[k]);
             }
             else
             {
-                QueryChannels(_stillGrid, Reach(layers, solids: false, triggers: true), lo, hi, stamp);
+                ulong reach = Reach(layers, solids: false, triggers: true);
+                QueryChannels(_stillHearing, reach, lo, hi, stamp);
+                if (hears) QueryChannels(_stillDeaf, reach, lo, hi, stamp);
                 for (int k = 0; k < _found.Count; k++) TestFromSolid(me, _found[k]);
             }
         }
@@ -613,7 +631,9 @@ public sealed class PhysicsWorld : IFrameSystem
 
     private void RebuildStillGrid()
     {
-        _stillGrid.Clear();
+        _stillHearing.Clear();
+        _stillDeaf.Clear();
+        _stillHearingVersion = GameObject.hearingVersion;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -621,7 +641,7 @@ public sealed class PhysicsWorld : IFrameSystem
             c.inStillGrid = body != null && body.Enabled && body.BodyType == BodyType.Static;
             if (!c.inStillGrid) continue;
             c.worldBox.GetAabb(out var lo, out var hi);
-            _stillGrid.Add(c, ColliderGrid.Channel(c.gameObject.layer, c.isTrigger), lo, hi);
+            (c.gameObject.hearsTriggers ? _stillHearing : _stillDeaf).Add(c, ColliderGrid.Channel(c.gameObject.layer, c.isTrigger), lo, hi);
         }
         _stillDirty = false;
     }

@@ -36,6 +36,24 @@ public interface IDraw
     /// <summary>A pixel sprite placed by a local→world matrix (sprite pixels scaled by its pixels-per-unit).</summary>
     void Sprite(Sprite sprite, Matrix3x2 transform, Color tint);
 
+    /// <summary>An axis-aligned rectangle shading from <paramref name="top"/> at its upper edge to <paramref name="bottom"/>
+    /// at its lower edge, as seen on screen. Surfaces without a gradient primitive draw it in bands.</summary>
+    void GradientRect(Vector2 min, Vector2 size, Color top, Color bottom)
+    {
+        const int bands = 16;
+        bool yUp = space == DrawSpace.World;
+        for (int i = 0; i < bands; i++)
+        {
+            var c = Color.Lerp(top, bottom, (i + 0.5f) / bands);
+            float k = yUp ? bands - 1 - i : i;
+            Rect(new Vector2(min.X, min.Y + size.Y * k / bands), new Vector2(size.X, size.Y / bands), c);
+        }
+    }
+
+    /// <summary>A picture placed by a local→space matrix and tinted. Surfaces that keep textures draw it from a
+    /// cached copy; the others have it paint itself.</summary>
+    void Picture(IPicture picture, Matrix3x2 transform, Color tint) => picture.Paint(this, transform, tint);
+
     void PushFill(Color color, float phase);
     void PopFill();
 

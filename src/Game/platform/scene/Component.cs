@@ -29,6 +29,31 @@ public abstract class Component
 
     internal void Bind(GameObject go) => gameObject = go;
 
+    /// <summary>This kind of component overrides a trigger callback. The physics skips trigger pairs that nothing
+    /// on either object would hear: piles of pickups overlap each other all the time and none of them listens.</summary>
+    internal readonly bool hearsTriggers;
+
+    protected Component() { hearsTriggers = TriggerHearing.Of(GetType()); }
+
+    private static class TriggerHearing
+    {
+        private static readonly Dictionary<Type, bool> _byType = new();
+
+        public static bool Of(Type t)
+        {
+            lock (_byType)
+            {
+                if (_byType.TryGetValue(t, out bool hears)) return hears;
+                hears = Overrides(t, nameof(OnTriggerEnter2D)) || Overrides(t, nameof(OnTriggerStay2D)) || Overrides(t, nameof(OnTriggerExit2D));
+                _byType[t] = hears;
+                return hears;
+            }
+        }
+
+        private static bool Overrides(Type t, string name) =>
+            t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, new[] { typeof(Collider2D) }, null)?.DeclaringType != typeof(Component);
+    }
+
     public bool enabled
     {
         get => _enabled;

@@ -17,6 +17,10 @@ public sealed class GameObject
     private bool _activeInHierarchy;
     internal bool destroyed;
     internal readonly List<Component> components = new();
+    /// <summary>Some component here overrides a trigger callback (components are never taken off again).</summary>
+    internal bool hearsTriggers;
+    /// <summary>Goes up whenever an object starts to hear triggers, so the physics can re-file its still colliders.</summary>
+    internal static int hearingVersion;
 
     public GameObject(string name, Transform? parent = null, Scene? scene = null)
     {
@@ -84,6 +88,7 @@ public sealed class GameObject
         if (c.gameObject != null) throw new InvalidOperationException("component already attached");
         c.Bind(this);
         components.Add(c);
+        if (c.hearsTriggers && !hearsTriggers) { hearsTriggers = true; Interlocked.Increment(ref hearingVersion); }
         if (_activeInHierarchy) c.OnObjectActivated();
     }
 

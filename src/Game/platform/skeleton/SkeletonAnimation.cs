@@ -26,8 +26,6 @@ public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
     public AnimationState state { get; private set; } = null!;
     public bool isValid { get; private set; }
 
-    private Vector2[] _scratch = Array.Empty<Vector2>();
-
     public SkeletonAnimation() { }
     public SkeletonAnimation(string skeletonName) { this.skeletonName = skeletonName; }
 
@@ -38,7 +36,6 @@ public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
         data ??= SkeletonData.Empty(skeletonName.Length > 0 ? skeletonName : "missing");
         skeleton = new Skeleton(data);
         state = new AnimationState(data);
-        _scratch = new Vector2[Math.Max(4, data.maxPoints)];
         if (initialSkin != null) skeleton.SetSkin(initialSkin);
         if (initialAnimation != null) state.SetAnimation(0, initialAnimation, initialLoop);
         state.Apply(skeleton);
@@ -126,23 +123,10 @@ public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
                 if (spr != null) g.Sprite(spr, a.spriteLocal * m, tint);
                 continue;
             }
-            // A mirrored transform turns counter-clockwise outlines clockwise; walk them backwards to keep the winding.
-            bool mirrored = m.M11 * m.M22 - m.M12 * m.M21 < 0f;
-            if (a.outlinePoints != null && a.outline.a != 0)
-                g.Polygon(Place(a.outlinePoints, m, mirrored), a.outline.Multiply(tint));
-            if (a.fill.a != 0)
-                g.Polygon(Place(a.points, m, mirrored), a.fill.Multiply(tint));
+            // Shape parts never change their look, only their pose: a surface that caches pictures draws each as one quad.
+            g.Picture(a, m, tint);
         }
         if (flash) g.PopFill();
-    }
-
-    private ReadOnlySpan<Vector2> Place(Vector2[] pts, Matrix3x2 m, bool reverse)
-    {
-        int n = pts.Length;
-        if (_scratch.Length < n) _scratch = new Vector2[n];
-        if (reverse) for (int i = 0; i < n; i++) _scratch[n - 1 - i] = Vector2.Transform(pts[i], m);
-        else for (int i = 0; i < n; i++) _scratch[i] = Vector2.Transform(pts[i], m);
-        return new ReadOnlySpan<Vector2>(_scratch, 0, n);
     }
 }
 

@@ -48,7 +48,7 @@ public enum AttachmentKind : byte { Shape, Sprite }
 /// Something drawn in a bone's space: a convex shape (rect, rounded rect, circle, ellipse, polygon and line
 /// all become a counter-clockwise point list at load) with a fill and a dark outline, or a pixel sprite.
 /// </summary>
-public sealed class Attachment
+public sealed class Attachment : IPicture
 {
     public readonly string name;
     public readonly AttachmentKind kind;
@@ -73,6 +73,46 @@ public sealed class Attachment
     }
 
     public ReadOnlySpan<Vector2> Points => points;
+
+    // ---------------------------------------------------------------- as a picture (shape attachments)
+
+    private bool _hasBounds;
+    private Vector2 _min, _max;
+    private static Vector2[] _placed = new Vector2[32];
+
+    public void GetBounds(out Vector2 min, out Vector2 max)
+    {
+        if (!_hasBounds)
+        {
+            var lo = new Vector2(float.MaxValue); var hi = new Vector2(float.MinValue);
+            foreach (var p in points) { lo = Vector2.Min(lo, p); hi = Vector2.Max(hi, p); }
+            if (outlinePoints != null) foreach (var p in outlinePoints) { lo = Vector2.Min(lo, p); hi = Vector2.Max(hi, p); }
+            if (points.Length == 0 && outlinePoints == null) lo = hi = Vector2.Zero;
+            _min = lo; _max = hi; _hasBounds = true;
+        }
+        min = _min; max = _max;
+    }
+
+    public Color EdgeColor => outlinePoints != null && outline.a != 0 ? outline : fill;
+
+    public void Paint(IDraw g, in Matrix3x2 m, Color tint)
+    {
+        // A mirrored transform turns counter-clockwise outlines clockwise; walk them backwards to keep the winding.
+        bool mirrored = m.M11 * m.M22 - m.M12 * m.M21 < 0f;
+        if (outlinePoints != null && outline.a != 0)
+            g.Polygon(Place(outlinePoints, m, mirrored), outline.Multiply(tint));
+        if (fill.a != 0)
+            g.Polygon(Place(points, m, mirrored), fill.Multiply(tint));
+    }
+
+    private static ReadOnlySpan<Vector2> Place(Vector2[] pts, in Matrix3x2 m, bool reverse)
+    {
+        int n = pts.Length;
+        if (_placed.Length < n) _placed = new Vector2[n];
+        if (reverse) for (int i = 0; i < n; i++) _placed[n - 1 - i] = Vector2.Transform(pts[i], m);
+        else for (int i = 0; i < n; i++) _placed[i] = Vector2.Transform(pts[i], m);
+        return new ReadOnlySpan<Vector2>(_placed, 0, n);
+    }
 
     internal Attachment Recoloured(Color fill, string? fillName, Color outline, string? outlineName)
     {

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Numerics;
+using Knight.Platform;
+using Raylib_cs;
+
+/// <summary>
+/// The busy stage in a real window, whole frames timed (drawing and presenting included), side by side in one
+/// process and window with the same stage drawn shape by shape (pictures not cached) and with a bare Raylib
+/// loop drawing as many textured quads as the game handed to Raylib. The three run in alternating blocks so a
+/// machine busy with other work weighs on each alike.
+/// </summary>
+static class WindowBench
+{
+    private const int Rounds = 6, Block = 100;
+
+    public static int Run(string[] args)
+    {
+        bool msaa = Array.IndexOf(args, "--no-msaa") < 0;
+        int shot = Array.IndexOf(args, "--screenshot");
+        string? screenshot = shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null;
+
+        var backend = new RaylibBackend("Gilded Knight benchmark", new InputMap(), default, msaa, targetFps: 0);
+        var stage = new BusyStage(backend, StageBench.Enemies, StageBench.Pooled, "window");
+        try
+        {
+            int warm = stage.WarmUp(minFrames: 300);
+            backend.CachePictures = false;
+            for (int i = 0; i < 100; i++) stage.Frame();
+            backend.CachePictures = true;
+            stage.Frame();
+            int quads = backend.DrawsLastFrame;
+            var bareTex = BareTexture();
+            for (int i = 0; i < 60; i++) Bare(bareTex, quads);
+
+            int n = Rounds * Block;
+            var cached = new double[n]; var direct = new double[n]; var bare = new double[n];
+            var sim = new double[n]; var draw = new double[n]; var present = new double[n];
+            double tick = 1000.0 / Stopwatch.Frequency;
+            long bytes = 0;
+            long jit0 = System.Runtime.JitInfo.GetCompiledMethodCount();
+            for (int r = 0; r < Rounds; r++)
+            {
+                backend.CachePictures = true;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < Block; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    stage.Frame(out long s1, out long d1, out long p1);
+                    int k = r * Block + i;
+                    cached[k] = (Stopwatch.GetTimestamp() - t0) * tick;
+                    sim[k] = s1 * tick; draw[k] = d1 * tick; present[k] = p1 * tick;
+                }
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                backend.CachePictures = false;
+                for (int i = 0; i < Block; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    stage.Frame();
+                    direct[r * Block + i] = (Stopwatch.GetTimestamp() - t0) * tick;
+                }
+                for (int i = 0; i < Block; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    Bare(bareTex, quads);
+                    bare[r * Block + i] = (Stopwatch.GetTimestamp() - t0) * tick;
+                }
+            }
+            backend.CachePictures = true;
+            long jit = System.Runtime.JitInfo.GetCompiledMethodCount() - jit0;
+            Raylib.UnloadTexture(bareTex);
+            for (int i = 0; i < 3; i++) stage.Frame();
+            if (screenshot != null && !backend.SaveScreenshot(screenshot)) Console.Error.WriteLine("bench: no screenshot written");
+
+            var game = new Spread(cached); var shapes = new Spread(direct); var loop = new Spread(bare);
+            long peakKb = StartBench.PeakResidentKb(Environment.ProcessId);
+            Console.WriteLine($"window: msaa={(msaa ? "on" : "off")} enemies_live={stage.LiveEnemies()} pooled_live={stage.LivePooled()} warmup_frames={warm} methods_compiled_while_timing={jit} draws_per_frame={quads}");
+            Console.WriteLine("window: frame_ms " + game + "   (update, drawing and present of the busy stage)");
+            Console.WriteLine("window:   sim_ms " + new Spread(sim) + "   draw_calls_ms " + new Spread(draw) + "   present_ms " + new Spread(present));
+            Console.WriteLine("window: shapes_ms " + shapes + "   (the same frames with pictures drawn shape by shape)");
+            Console.WriteLine("window: bare_ms " + loop + $"   (a bare loop drawing {quads} textured quads)");
+            Console.WriteLine($"window: peak_resident_mb={peakKb / 1024}");
+            Console.WriteLine(FormattableString.Invariant(
+                $"bench: frame_ms={game.median:0.000} bare_ms={loop.median:0.000} ratio={game.median / loop.median:0.00} shapes_ms={shapes.median:0.000} bytes_per_frame={bytes / n}"));
+            return 0;
+        }
+        finally
+        {
+            stage.Cleanup();
+            backend.Dispose();
+        }
+    }
+
+    private static Texture2D BareTexture()
+    {
+        var img = Raylib.GenImageChecked(32, 32, 8, 8, new Raylib_cs.Color(230, 190, 60, 255), new Raylib_cs.Color(120, 80, 30, 255));
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        return tex;
+    }
+
+    // Quads of a typical sprite's size spread over the view, from one small texture, as a plain Raylib program
+    // would draw them.
+    private static void Bare(Texture2D tex, int quads)
+    {
+        var src = new Rectangle(0, 0, 32, 32);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(40, 40, 60, 255));
+        for (int q = 0; q < quads; q++)
+        {
+            float x = (q * 37) % 1240, y = (q * 53) % 680;
+            Raylib.DrawTexturePro(tex, src, new Rectangle(x, y, 40, 40), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        Raylib.EndDrawing();
+    }
+}
