@@ -9,12 +9,14 @@ static class StartBench
 {
     public static int Run(string[] args)
     {
-        string? exe = FindGame();
-        if (exe == null)
+        int at = Array.IndexOf(args, "--exe");
+        string? exe = at >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : FindGame();
+        if (exe == null || !File.Exists(exe))
         {
-            Console.Error.WriteLine("bench: build the game first: dotnet build -c Release src/Desktop");
+            Console.Error.WriteLine("bench: build the game first (dotnet build -c Release src/Desktop), or name it with --exe PATH");
             return 2;
         }
+        Console.WriteLine("start: " + exe);
         bool window = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 };
         const int runs = 5;
         var data = Directory.CreateTempSubdirectory("gk-bench-start-").FullName;
@@ -49,7 +51,8 @@ static class StartBench
     public static int BareWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // The same window the game opens: multisampled where the game would multisample.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Knight.Platform.RaylibBackend.GpuLikely() ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(1280, 720, "bare");
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(40, 40, 60, 255));

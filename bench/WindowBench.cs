@@ -15,7 +15,7 @@ static class WindowBench
 
     public static int Run(string[] args)
     {
-        bool msaa = Array.IndexOf(args, "--no-msaa") < 0;
+        bool msaa = Array.IndexOf(args, "--msaa") >= 0 || (Array.IndexOf(args, "--no-msaa") < 0 && RaylibBackend.GpuLikely());
         int shot = Array.IndexOf(args, "--screenshot");
         string? screenshot = shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null;
 

@@ -12,6 +12,8 @@ public static class Program
             return StartChecks.OutputChecked(SaveInspector.Run(args, Console.Out, Console.Error));
         if (args.Length > 0 && args[0] == "stages")
             return StartChecks.OutputChecked(StageCheck.Run(args, Console.Out, Console.Error));
+        if (args.Length > 0 && args[0] == "icon")
+            return StartChecks.OutputChecked(IconCommand.Run(args, Console.Out, Console.Error));
 
         var options = GameOptions.Parse(args, out var error);
         if (options == null)
@@ -57,7 +59,7 @@ public static class Program
     public static int Run(GameOptions options, InputReplay? replay = null)
     {
         if (options.dataDir != null) Storage.SetDataDir(options.dataDir);
-        IBackend? backend = options.headless ? new HeadlessBackend() : DesktopWindow.Open(Console.Error, msaa: !options.noMsaa);
+        IBackend? backend = options.headless ? new HeadlessBackend() : DesktopWindow.Open(Console.Error, msaa: options.Msaa);
         if (backend == null) return 1;
         ScreenshotHandler.screenSize = backend.ScreenSize;
         AudioBank? bank = options.headless ? null : AudioBank.Load(RaylibAudioOutput.Open(), cacheDir: Path.Combine(Storage.CacheDirPath, "sounds"));

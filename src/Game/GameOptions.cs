@@ -30,8 +30,11 @@ public sealed class GameOptions
     public AdFailure adFailure;
     /// <summary>--no-ads (0) or --ads (1): stored as the advert switch; null leaves it.</summary>
     public long? adsSwitch;
-    /// <summary>--no-msaa: no multisampling in the window (it slows software GL down noticeably).</summary>
-    public bool noMsaa;
+    /// <summary>--no-msaa / --msaa: multisampling in the window off or on; by default on where there is a GPU
+    /// (on software GL it costs about a third of the frame).</summary>
+    public bool noMsaa, forceMsaa;
+
+    public bool Msaa => !noMsaa && (forceMsaa || Knight.Platform.RaylibBackend.GpuLikely());
     /// <summary>Set when --seed was given, so a replay's own seed does not override it.</summary>
     public bool seedGiven;
 
@@ -53,7 +56,7 @@ public sealed class GameOptions
   --replay FILE        play recorded input back instead of the devices (uses its seed)
   --soak SECONDS       play headless with a random-input bot for SECONDS (up to 86400), then report
   --showcase           open the engine showcase instead of the game
-  --no-msaa            draw without multisampling (faster on software GL; edges less smooth)
+  --no-msaa, --msaa    draw without / with multisampling (default: with, unless there is no GPU)
   --export-sounds DIR  write every synthesized effect and music loop as a .wav file, then exit
   --no-ads             switch adverts off (kept in the settings; rewarded videos stay); --ads on again
   --video-seconds S    length of a rewarded video's countdown (default 5)
@@ -61,7 +64,8 @@ public sealed class GameOptions
 gilded-knight save dump [--data-dir DIR]         print both save files as JSON
 gilded-knight save import FILE.json [--replace] [--data-dir DIR]
                                                  apply JSON to both save files (a backup is kept)
-gilded-knight stages check [FILE...]             check every stage file (or the files given)";
+gilded-knight stages check [FILE...]             check every stage file (or the files given)
+gilded-knight icon FILE.png [SIZE]               write the game's icon (256 pixels unless SIZE is given)";
 
     /// <summary>Parses flags; on a problem returns null and sets <paramref name="error"/> to a one-line message.</summary>
     public static GameOptions? Parse(string[] args, out string? error)
@@ -100,6 +104,7 @@ gilded-knight stages check [FILE...]             check every stage file (or the 
                     break;
                 case "--autopilot": o.autopilot = true; break;
                 case "--no-msaa": o.noMsaa = true; break;
+                case "--msaa": o.forceMsaa = true; break;
                 case "--no-ads": o.adsSwitch = 0; break;
                 case "--ads": o.adsSwitch = 1; break;
                 case "--video-seconds":

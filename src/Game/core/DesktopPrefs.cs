@@ -47,14 +47,10 @@ public sealed class DesktopPrefs
         string path = PathIn(dataDir);
         if (File.Exists(path))
         {
-            try
-            {
-                foreach (var problem in prefs.Parse(File.ReadAllText(path), FileName)) Log.Warn(problem);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warn(FileName + ": cannot be read (" + e.Message + "); using the defaults");
-            }
+            if (Storage.TryReadText(path, Storage.MaxConfigBytes, FileName, out string text, out string reason))
+                foreach (var problem in prefs.Parse(text, FileName)) Log.Warn(problem);
+            else
+                Log.Warn(reason + "; using the defaults");
         }
         current = prefs;
         Display.masterVolume = prefs.volume / 100f;
@@ -156,7 +152,8 @@ public sealed class DesktopPrefs
                 return "\"" + parts[i] + "\" is not a whole number";
         if (v[2] < MinWindowWidth || v[3] < MinWindowHeight || v[2] > MaxWindowSide || v[3] > MaxWindowSide)
             return "window size " + v[2] + "x" + v[3] + " is outside " + MinWindowWidth + "x" + MinWindowHeight + " to " + MaxWindowSide + "x" + MaxWindowSide;
-        if (Math.Abs(v[0]) > MaxWindowSide || Math.Abs(v[1]) > MaxWindowSide) return "window position is off every screen";
+        // Compared both ways rather than through Math.Abs, which throws on int.MinValue.
+        if (v[0] < -MaxWindowSide || v[0] > MaxWindowSide || v[1] < -MaxWindowSide || v[1] > MaxWindowSide) return "window position is off every screen";
         (windowX, windowY, windowWidth, windowHeight) = (v[0], v[1], v[2], v[3]);
         return null;
     }

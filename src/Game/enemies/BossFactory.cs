@@ -136,11 +136,11 @@ public static class BossFactory
         return e;
     }
 
-    /// <summary>The swirl drawn where the second boss teleports; it shows until hidden.</summary>
+    /// <summary>The rune circle drawn where the second boss teleports and where called monsters appear, behind them.</summary>
     public static GameObject MagicCircle(Transform? parent)
     {
         var go = new GameObject("magic circle", parent);
-        go.AddComponent<MagicCircleView>().sortingOrder = EnemyFactory.MarkerOrder - 1;
+        go.AddComponent<MagicCircleView>().sortingOrder = EnemiesCtr.BaseSortingOrder - 5;
         go.SetActive(false);
         return go;
     }

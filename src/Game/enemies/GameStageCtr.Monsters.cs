@@ -18,8 +18,8 @@ public partial class GameStageCtr
         var knight = PlayerCtr.ins;
         var anchor = knight?.obCmFollow?.transform;
 
-        // 2. The knight waits while the camera looks away.
-        knight?.SetFreezed(true);
+        // 2. The knight waits while the camera looks away (a knight already dead waits for its revive instead).
+        if (knight != null && knight.Health > 0) knight.SetFreezed(true);
         anchor?.SetParent(GameUI.ins?.boxStage, true);
 
         // 3. Where, and which monster.
@@ -55,7 +55,8 @@ public partial class GameStageCtr
     {
         if (knight == null) return;
         anchor?.SetParent(knight.transform, true);
-        knight.SetFreezed(false);
+        // Freeing a knight that died meanwhile would stand its corpse up; its revive frees it.
+        if (knight.Health > 0) knight.SetFreezed(false);
         knight.noti2?.SetActive(false);
     }
 }

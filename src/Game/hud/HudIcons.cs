@@ -131,7 +131,7 @@ public static class HudIcons
          .Poly(GameColors.White.WithAlpha(0.35f), new Vector2(24, 4), new Vector2(24, 26), new Vector2(15, 21));
     }
 
-    private static void Knight(IconPainter p, Color armour, Color light, Color visor, Color plume)
+    internal static void Knight(IconPainter p, Color armour, Color light, Color visor, Color plume)
     {
         var o = GameColors.Outline;
         var crest = new[] { new Vector2(22, 2), new Vector2(34, 4), new Vector2(40, 14), new Vector2(24, 10) };

@@ -12,10 +12,13 @@ public sealed class IconPainter
 {
     private readonly int _w, _h;
     private readonly Vector4[] _px;
+    // Sprite pixels per drawing unit: a picture drawn for 48 pixels paints at 256 with a scale of 256/48.
+    private readonly float _scale;
 
-    public IconPainter(int width, int height)
+    public IconPainter(int width, int height, float scale = 1f)
     {
         _w = width; _h = height;
+        _scale = scale > 0f ? scale : 1f;
         _px = new Vector4[width * height];
     }
 
@@ -100,8 +103,9 @@ public sealed class IconPainter
 
     private IconPainter Fill(float x0, float y0, float x1, float y1, Color c, Func<float, float, bool> test)
     {
-        int ix0 = Math.Max(0, (int)MathF.Floor(x0)), iy0 = Math.Max(0, (int)MathF.Floor(y0));
-        int ix1 = Math.Min(_w - 1, (int)MathF.Ceiling(x1)), iy1 = Math.Min(_h - 1, (int)MathF.Ceiling(y1));
+        float k = _scale;
+        int ix0 = Math.Max(0, (int)MathF.Floor(x0 * k)), iy0 = Math.Max(0, (int)MathF.Floor(y0 * k));
+        int ix1 = Math.Min(_w - 1, (int)MathF.Ceiling(x1 * k)), iy1 = Math.Min(_h - 1, (int)MathF.Ceiling(y1 * k));
         var src = new Vector4(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
         for (int py = iy0; py <= iy1; py++)
             for (int px = ix0; px <= ix1; px++)
@@ -109,7 +113,7 @@ public sealed class IconPainter
                 int hits = 0;
                 for (int sy = 0; sy < 4; sy++)
                     for (int sx = 0; sx < 4; sx++)
-                        if (test(px + (sx + 0.5f) / 4f, py + (sy + 0.5f) / 4f)) hits++;
+                        if (test((px + (sx + 0.5f) / 4f) / k, (py + (sy + 0.5f) / 4f) / k)) hits++;
                 if (hits == 0) continue;
                 float a = src.W * hits / 16f;
                 // Premultiplied "over": colour channels carry their alpha until ToSprite divides it out.

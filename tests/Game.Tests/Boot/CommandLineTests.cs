@@ -43,4 +43,14 @@ public class CommandLineTests
         Assert.True(o!.headless && o.offline && o.showcase);
         Assert.Equal((5, "d", 9, "s.png"), (o.frames, o.dataDir, o.seed, o.screenshot));
     }
+
+    [Theory]
+    [InlineData("--no-msaa", false)]
+    [InlineData("--msaa", true)]
+    public void Multisampling_can_be_forced_either_way(string flag, bool on)
+    {
+        var o = GameOptions.Parse(new[] { flag }, out var err);
+        Assert.Null(err);
+        Assert.Equal(on, o!.Msaa);
+    }
 }

@@ -319,4 +319,33 @@ public class BossTests
         Assert.True(gold >= 10 && gems >= 10, "gold " + gold + ", gems " + gems);
         Assert.False(a.hud.boxBossHP.activeSelf);
     }
+
+    [Fact]
+    public void A_knight_killed_and_revived_during_a_monster_call_ends_free_with_the_camera_back_on_it()
+    {
+        using var a = new Arena();
+        var w = a.w;
+        var b = FightingBoss2(a);
+        w.stage.pointShowMonsterFromBoss = new[]
+        {
+            new Vector3(4f, 0.02f, 0f), new Vector3(5f, 0.02f, 0f), new Vector3(6f, 0.02f, 0f),
+            new Vector3(4f, 6f, 0f), new Vector3(5f, 6f, 0f), new Vector3(6f, 6f, 0f),
+        };
+        w.stage.idMonster = new[] { 1, 1, 1, 1, 1, 4, 4 };
+        // Dead as the call starts: the call neither freezes nor frees the corpse, which stays down.
+        w.knight.Health = 0;
+        w.knight.Dead();
+        w.stage.BoosCallMonster();
+        w.Seconds(2f);
+        Assert.True(w.knight.isFreezed);
+        Assert.Equal(1, w.stage.BoxObjs!.childCount);
+        // Revived during the next call: free at the end of it.
+        w.stage.BoosCallMonster();
+        w.Seconds(0.4f);
+        w.knight.SetReceive();
+        w.Seconds(2f);
+        Assert.False(w.knight.isFreezed);
+        Assert.Same(w.knight.transform, w.knight.obCmFollow!.transform.parent);
+        Assert.Equal(2, w.stage.BoxObjs.childCount);
+    }
 }

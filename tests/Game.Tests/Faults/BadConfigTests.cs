@@ -27,6 +27,23 @@ public class BadConfigTests
         Assert.NotEmpty(map.Format());
     }
 
+    [Theory]
+    [InlineData("window = -2147483648 0 800 600", "prefs.txt:2: window position is off every screen")]
+    [InlineData("window = 0 -2147483648 800 600", "prefs.txt:2: window position is off every screen")]
+    [InlineData("window = 0 0 2147483647 600", "prefs.txt:2: window size 2147483647x600 is outside")]
+    [InlineData("volume = 99999999999", "prefs.txt:2: volume \"99999999999\" is not a whole number")]
+    [InlineData("touch_controls = 2", "prefs.txt:2: \"2\" is not auto, on or off")]
+    public void Desktop_prefs_with_extreme_numbers_are_reported_and_the_window_keeps_its_default(string line, string problem)
+    {
+        var prefs = new Knight.DesktopPrefs();
+        var problems = prefs.Parse("volume = 40\n" + line + "\n", "prefs.txt");
+
+        Assert.StartsWith(problem, Assert.Single(problems));
+        Assert.Equal(40, prefs.volume);
+        Assert.Equal(0, prefs.windowWidth);
+        Assert.Equal(Knight.TouchControlsMode.Auto, prefs.touchControls);
+    }
+
     [Fact]
     public void An_oversized_input_cfg_is_refused_with_a_message_and_the_default_controls_apply()
     {

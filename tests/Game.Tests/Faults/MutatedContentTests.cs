@@ -67,7 +67,7 @@ public class MutatedContentTests
         "skeletons/knight.skel", "skeletons/monster3.skel", "skeletons/boss1.skel", "animators/chest.anim", "animators/popup.anim",
         "audio/effects.sfx", "audio/music/" + "", "palette.txt", "stages/1-1.stage", "stages/1-6.stage",
         "tables/ENEMIES LEVEL.csv", "tables/PACK WEAPON.csv", "tables/SHOPS.csv", "input.cfg", "replay",
-        "adverts/promotions.txt", "remote document",
+        "adverts/promotions.txt", "remote document", "prefs.txt",
     };
 
     private static void ParseAs(string kind, string text)
@@ -87,6 +87,7 @@ public class MutatedContentTests
             case "replay": InputReplay.Parse(text, "r.replay", out _); break;
             case "adverts/promotions.txt": Promotions.Parse(text, "promotions.txt", new List<Promotion>(), _ => { }); break;
             case "remote document": RemoteConfig.Apply(text, "remote"); break;
+            case "prefs.txt": new DesktopPrefs().Parse(text, "prefs.txt"); break;
             default: throw new ArgumentException(kind);
         }
     }
@@ -95,6 +96,7 @@ public class MutatedContentTests
     {
         "audio/music/" => File.ReadAllText(Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "audio", "music"), "*.mus")[0]),
         "input.cfg" => new InputMap().Format(),
+        "prefs.txt" => new DesktopPrefs { windowX = 40, windowY = 30, windowWidth = 1280, windowHeight = 720 }.Format(),
         "remote document" => """{ "BannerFullConfig": 2, "StageToShowAdFull": 7, "ShowPointAdInter": true, "ShowInterWhenPlayGame": false }""",
         "replay" => File.ReadAllText(ReplayPath()),
         _ => Content(kind),

@@ -41,6 +41,15 @@ public class StationTests
         Assert.Equal(2, s.knight.knightMode);
         Assert.False(altar.enabled);
         Assert.False(altar.transform.GetChild(2).gameObject.activeSelf, "the flame is out");
+
+        // Shopping in devil mode keeps the devil's strength.
+        int devilHealth = s.knight.MaxHealth;
+        PCtr._PUpgrades(true);
+        s.Seconds(0.7f);
+        Assert.Equal(devilHealth, s.knight.MaxHealth);
+        DT.GOLD = 100_000;
+        PCtr.popUpgrades!.GetComponent<PUpgrades>()!.BtBuyOrUse(1, UpgradeRules.Shields);
+        Assert.Equal(devilHealth + 3 * GCtr.PS_hp[1], s.knight.MaxHealth);
     }
 
     [Theory]

@@ -109,6 +109,17 @@ public sealed class RaylibBackend : IBackend
         return f;
     }
 
+    /// <summary>
+    /// Whether drawing is likely done by a GPU rather than in software: on Linux a machine without a render node
+    /// (no /dev/dri, no NVIDIA device) draws with the CPU, where multisampling costs far more than it shows.
+    /// </summary>
+    public static bool GpuLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is { Length: > 0 } soft && soft != "0") return false;
+        return Directory.Exists("/dev/dri") || File.Exists("/dev/nvidia0");
+    }
+
     /// <summary>Pictures drawn from the atlas (the default) or shape by shape (the benchmark compares the two).</summary>
     public bool CachePictures { get => _draw.cachePictures; set => _draw.cachePictures = value; }
 

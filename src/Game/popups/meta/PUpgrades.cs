@@ -40,7 +40,8 @@ public sealed class PUpgrades : Popup
     public void UpdateValue()
     {
         var k = PlayerCtr.ins;
-        k?.SetUpdateBasicValue();
+        // Through the rules, so a star or devil knight keeps its multiplier while the popup is open.
+        UpgradeRules.RecomputeKnight();
         bgrP.UpdateTop();
         int maxHealth = k?.MaxHealth ?? DT.PLAYER_HEALTH_BASIC;
         int attack = k?.Attack ?? DT.PLAYER_ATTACK_BASIC;
