@@ -169,11 +169,9 @@ public sealed class PCompleteds : Popup, IAdReceiver
 
     private void ButtonBlock()
     {
-        if (FScript.IsLoadAdVideo(false))
-        {
-            btGift.gameObject.SetActive(true);
-            PopupLook.SetAvailable(btGift, true);
-        }
+        // Shown dimmed when no video is loaded: a press then says the advert is not loading.
+        btGift.gameObject.SetActive(true);
+        PopupLook.SetVideoButton(btGift, PopupHooks.videoLoaded(false));
         if (GCtr.ins != null && GCtr.ins.isClickBtPlay) btNext.SetActive(true);
         else isNextStage = false;
     }
@@ -198,7 +196,7 @@ public sealed class PCompleteds : Popup, IAdReceiver
     public void BtGetGift()
     {
         if (!checkClick || !btGift.interactable) return;
-        if (FScript.IsLoadAdVideo(true)) FScript.ShowRewardBasedVideo(0);
+        if (PopupHooks.videoLoaded(true)) FScript.ShowRewardBasedVideo(0);
     }
 
     /// <summary>The bonus video's result: a finished one grants the bonus item once per opening.</summary>

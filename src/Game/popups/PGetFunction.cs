@@ -37,8 +37,7 @@ public sealed class PGetFunction : Popup, IAdReceiver
             txTicket.text = FScript.FormatNumber(DT.TICKET);
             txValueTicket.text = "-" + Price;
             imgIcon.kind = typeFunction == 0 ? MenuIconKind.Magnet : MenuIconKind.Skill;
-            bool video = PopupHooks.videoLoaded(false) && (GCtr.ins?.nReceive ?? 0) <= 1;
-            PopupLook.SetAvailable(btAd, video, PopupLook.DimmedAlpha, parts: 2);
+            PopupLook.SetVideoButton(btAd, PopupHooks.videoLoaded(false), (GCtr.ins?.nReceive ?? 0) <= 1, PopupLook.DimmedAlpha, parts: 2);
             PopupLook.SetAvailable(bTicket, Price < DT.TICKET, PopupLook.DimmedAlpha, parts: 3);
             transform.SetAsLastSibling();
             OpenCommon();

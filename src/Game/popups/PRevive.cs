@@ -19,9 +19,9 @@ public sealed class PRevive : Popup
         if (onOff)
         {
             txLife.text = DT.LIFE + "/" + DT.LIFE_MAX;
-            bool video = FScript.IsLoadAdVideo(false) && (GCtr.ins?.nReceive ?? 0) <= MaxVideoRevives - 1;
+            bool offered = (GCtr.ins?.nReceive ?? 0) <= MaxVideoRevives - 1;
             // The video button dims its picture only (lip and face); the life button its picture and label.
-            PopupLook.SetAvailable(btAd, video, PopupLook.DimmedAlpha, parts: 2);
+            PopupLook.SetVideoButton(btAd, PopupHooks.videoLoaded(false), offered, PopupLook.DimmedAlpha, parts: 2);
             PopupLook.SetAvailable(btLife, DT.LIFE > 0, PopupLook.DimmedAlpha, parts: 3);
             OpenCommon();
             return;
@@ -36,7 +36,7 @@ public sealed class PRevive : Popup
     {
         if (!checkClick || !btAd.interactable) return;
         AudioCtr.Plays(NameSd._bt, 1f);
-        if (FScript.IsLoadAdVideo(true)) FScript.ShowRewardBasedVideo(2);
+        if (PopupHooks.videoLoaded(true)) FScript.ShowRewardBasedVideo(2);
     }
 
     /// <summary>Revive for one life.</summary>

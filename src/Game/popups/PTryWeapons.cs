@@ -29,7 +29,7 @@ public sealed class PTryWeapons : Popup, IAdReceiver
             txName.text = id >= 0 && id < GCtr.PW_name.Length ? GCtr.PW_name[id] : "";
             txHp.text = "+" + (id >= 0 && id < GCtr.PW_hp.Length ? GCtr.PW_hp[id] : 0);
             txAtk.text = "+" + (id >= 0 && id < GCtr.PW_atk.Length ? GCtr.PW_atk[id] : 0);
-            PopupLook.SetAvailable(btAd, PopupHooks.videoLoaded(false), PopupLook.DimmedAlpha, parts: 1);
+            PopupLook.SetVideoButton(btAd, PopupHooks.videoLoaded(false), dimAlpha: PopupLook.DimmedAlpha, parts: 1);
             isPlay = false;
             transform.SetAsLastSibling();
             OpenCommon();

@@ -105,6 +105,17 @@ internal static class PopupLook
         }
     }
 
+    /// <summary>
+    /// A rewarded-video button. With no video loaded it looks unavailable but still takes a press, so the
+    /// press can say why nothing plays (notice 12) instead of doing nothing. One the rules do not offer now
+    /// (<paramref name="offered"/> false: today's already used, the limit reached) is unavailable outright.
+    /// </summary>
+    public static void SetVideoButton(UIButton b, bool loaded, bool offered = true, float dimAlpha = DimmedAlpha, int parts = int.MaxValue)
+    {
+        SetAvailable(b, loaded && offered, dimAlpha, parts);
+        b.interactable = offered;
+    }
+
     /// <summary>An item picture (gold, gem, life, ...) by gift type code, or a star or soul.</summary>
     public static UIIcon Icon(string name, Transform parent, IconKind kind, Vector2 pos, float size)
     {

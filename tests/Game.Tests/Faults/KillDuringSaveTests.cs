@@ -57,13 +57,16 @@ public class KillDuringSaveTests
             folder.LogLines.Clear();
             DT.ResetToInitial();
             saveSystem.ResetPaths();
+            string where = $"round {round}, seed {seed}, last confirmed {lastConfirmed}";
+            // What the next start finds once the interrupted pair is tidied, looked at before loading: a load
+            // writes the defaults when there is no save yet, and those are no pair the child wrote.
+            saveSystem.Recover();
+            Assert.True(File.Exists(folder.GameFile) == File.Exists(folder.SettingFile), "one file of the pair is missing: " + where);
+            if (!File.Exists(folder.GameFile)) { Assert.Equal(0, lastConfirmed); continue; }
             saveSystem.LoadData();
             saveSystem.LoadSetting();
 
-            string where = $"round {round}, seed {seed}, last confirmed {lastConfirmed}";
             Assert.DoesNotContain(folder.LogLines, l => l.Contains("unreadable", StringComparison.Ordinal));
-            Assert.True(File.Exists(folder.GameFile) == File.Exists(folder.SettingFile), "one file of the pair is missing: " + where);
-            if (!File.Exists(folder.GameFile)) { Assert.Equal(0, lastConfirmed); continue; }
             Assert.True(DT.GOLD == DT.STAGETOSHOWADFULL, $"game file from save {DT.GOLD}, settings from save {DT.STAGETOSHOWADFULL}: {where}");
             Assert.True(DT.GOLD >= lastConfirmed && DT.GOLD <= lastConfirmed + 1, $"loaded save {DT.GOLD}: {where}");
             Assert.Empty(Directory.GetFiles(folder.Dir, ".*"));   // no temporaries or journal left behind

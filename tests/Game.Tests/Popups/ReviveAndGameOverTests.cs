@@ -1,4 +1,5 @@
 using Knight;
+using Knight.Platform;
 
 namespace Game.Tests.Popups;
 
@@ -33,14 +34,16 @@ public class ReviveAndGameOverTests : IDisposable
     }
 
     [Fact]
-    public void Without_lives_or_videos_both_revive_buttons_are_unavailable()
+    public void Without_lives_or_videos_nothing_revives_and_the_dimmed_video_button_says_why()
     {
         DT.LIFE = 0;
+        PopupHooks.videoLoaded = warn => { if (warn) f.notices.Add(12); return false; };
         var pop = Open();
         Assert.False(pop.btLife.interactable);
-        Assert.False(pop.btAd.interactable);
-        pop.BtGem();
-        pop.BtYes();
+        Assert.Equal(PopupLook.DimmedAlpha, pop.btAd.GetComponent<UIGraphic>()!.alpha);
+        pop.btLife.Click();
+        pop.btAd.Click();
+        Assert.Equal(new byte[] { 12 }, f.notices);
         Assert.Equal(0, DT.LIFE);
         Assert.Equal(0, f.revives);
         Assert.True(PCtr.popReviva!.activeSelf);

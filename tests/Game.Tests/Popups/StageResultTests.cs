@@ -147,14 +147,19 @@ public class StageResultTests : IDisposable
     }
 
     [Fact]
-    public void A_stage_picked_from_the_list_offers_no_next_button_and_no_video_offers_no_bonus()
+    public void A_stage_picked_from_the_list_offers_no_next_button_and_with_no_video_the_bonus_only_says_why()
     {
         GCtr.ins!.isClickBtPlay = false;
+        PopupHooks.videoLoaded = warn => { if (warn) f.notices.Add(12); return false; };
         var pop = Open();
         f.Seconds(0.6f);
         Assert.True(pop.btGoHome.activeSelf);
         Assert.False(pop.btNext.activeSelf);
-        Assert.False(pop.btGift.gameObject.activeSelf);
+        Assert.True(pop.btGift.gameObject.activeSelf);
+        Assert.Equal(PopupLook.DimmedAlpha, pop.btGift.GetComponent<UIGraphic>()!.alpha);
+        pop.btGift.Click();
+        Assert.Equal(new byte[] { 12 }, f.notices);
+        Assert.Empty(f.transitions);
     }
 
     [Fact]
