@@ -179,6 +179,20 @@ public partial class PlayerCtr
     {
         // Walking into a solid trap pushes the knight back the way it came.
         if (Health > 0 && collision.gameObject.CompareTag(GCtr.tagTraps)) Hit(facing > 0f, TrapDamage());
+        // A platform first touched from the side is boarded once the knight steps up onto it.
+        var go = collision.gameObject;
+        if (Health > 0 && transform.parent != go.transform && go.CompareTag(GCtr.tagPlatfomGround)
+            && pos.Y > go.transform.position.Y && StandsOn(collision)) Board(go);
+    }
+
+    // Only a platform under the feet carries the knight: one touched from the side while the knight stands on the
+    // ledge beside it would otherwise take the knight along over the gap.
+    private static bool StandsOn(Collision2D c) => c.normal.Y > 0.5f;
+
+    private void Board(GameObject platform)
+    {
+        platform.layer = Layers.Ground;
+        transform.SetParent(platform.transform, worldPositionStays: true);
     }
 
     protected internal override void OnCollisionEnter2D(Collision2D collision)
@@ -196,11 +210,7 @@ public partial class PlayerCtr
                 if (p.Y > y && Breakables.Child0Opaque(go)) Breakables.Trigger(go, GCtr.trigHiden);
                 return;
             case GCtr.tagPlatfomGround:
-                if (p.Y > y)
-                {
-                    go.layer = Layers.Ground;
-                    transform.SetParent(go.transform, worldPositionStays: true);
-                }
+                if (p.Y > y && StandsOn(collision)) Board(go);
                 return;
             case GCtr.tagRedBrick:
                 if (p.Y < y - 1f) { Breakables.BreakRedBrick(go); delayJump = 0f; }
