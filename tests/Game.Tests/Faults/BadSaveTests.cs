@@ -188,6 +188,38 @@ public class BadSaveTests : IDisposable
         Assert.NotNull(GCtr.stageRun);
     }
 
+    /// <summary>Seeded flips per run; set GK_SAVE_FLIPS for a longer hunt.</summary>
+    private static int Flips => int.TryParse(Environment.GetEnvironmentVariable("GK_SAVE_FLIPS"), out int n) && n > 0 ? n : 300;
+
+    [Fact]
+    public void Whatever_a_flipped_save_holds_the_loaded_state_is_within_every_range()
+    {
+        WriteProgress(() => { Game.Tests.Saves.Holder.SetNonDefaults(); });
+        byte[] good = File.ReadAllBytes(GameFile);
+        var problems = new List<string>();
+        for (int seed = 0; seed < Flips; seed++)
+        {
+            var rng = new Random(seed);
+            byte[] b = (byte[])good.Clone();
+            for (int k = 0; k < 1 + rng.Next(3); k++) b[rng.Next(b.Length)] ^= (byte)(1 << rng.Next(8));
+            foreach (string f in Directory.GetFiles(_dir)) File.Delete(f);
+            File.WriteAllBytes(GameFile, b);
+            saveSystem.ResetPaths();
+            DT.ResetToInitial();
+            try
+            {
+                saveSystem.LoadData();
+                var left = SaveRanges.Repair(new DTClass());
+                if (left.Count > 0) problems.Add($"seed {seed}: still out of range after load: {left[0]}");
+            }
+            catch (Exception e)
+            {
+                problems.Add($"seed {seed}: {e.GetType().Name}: {e.Message}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Take(5)));
+    }
+
     [Fact]
     public void Number_texts_take_any_int_without_sizing_anything_by_it()
     {
