@@ -10,68 +10,6 @@ public static class KnightArt
         Palette.Shared.TryGet(name, out var c) ? c : Color.Hex(fallbackHex);
 
     public static Color Outline => Get("outline", "#1B1A2B");
-
-    // Blade and hilt colours walked through by weapon number, so each weapon reads differently.
-    private static readonly (string blade, string bladeHex, string hilt, string hiltHex)[] WeaponLooks =
-    {
-        ("swordBlade", "#E3ECF5", "swordHilt", "#FFCA3E"),
-        ("armourLight", "#D8E4F2", "leather", "#7A4E2D"),
-        ("gemTeal", "#51C7C5", "gold", "#FFCD00"),
-        ("lime", "#C6EB1C", "armourDark", "#6F84A6"),
-        ("orange", "#FCB216", "red", "#D22227"),
-        ("cyan", "#02BFE2", "warmGold", "#FFCA3E"),
-    };
-
-    private static readonly (string face, string faceHex, string rim, string rimHex)[] ShieldLooks =
-    {
-        ("shieldFace", "#2F4FA2", "shieldRim", "#FFCD00"),
-        ("red", "#D22227", "armourLight", "#D8E4F2"),
-        ("gemTeal", "#51C7C5", "gold", "#FFCD00"),
-        ("armourDark", "#6F84A6", "orange", "#FCB216"),
-    };
-
-    private static readonly string[] SwordRows =
-    {
-        "..B..", ".BEB.", ".BEB.", ".BEB.", ".BEB.", ".BEB.", ".BEB.", ".BEB.", ".BEB.", ".BEB.",
-        "HHHHH", "..G..", "..G..", ".HHH.",
-    };
-
-    private static readonly string[] ShieldRows =
-    {
-        "RRRRRRRRRR", "RFFFFFFFFR", "RFFFEEFFFR", "RFFEEEEFFR", "RFFFEEFFFR", "RFFFEEFFFR",
-        "RFFFFFFFFR", ".RFFFFFFR.", "..RFFFFR..", "...RRRR...",
-    };
-
-    public static Sprite[] MakeWeaponSprites(int count)
-    {
-        var list = new Sprite[Math.Max(1, count)];
-        for (int i = 0; i < list.Length; i++)
-        {
-            var look = WeaponLooks[i % WeaponLooks.Length];
-            var pal = new Dictionary<char, Color>
-            {
-                ['B'] = Outline, ['E'] = Get(look.blade, look.bladeHex),
-                ['H'] = Get(look.hilt, look.hiltHex), ['G'] = Get("leather", "#7A4E2D"),
-            };
-            list[i] = Sprite.FromRows("weapon" + i, SwordRows, pal, 10f);
-        }
-        return list;
-    }
-
-    public static Sprite[] MakeShieldSprites(int count)
-    {
-        var list = new Sprite[Math.Max(1, count)];
-        for (int i = 0; i < list.Length; i++)
-        {
-            var look = ShieldLooks[i % ShieldLooks.Length];
-            var pal = new Dictionary<char, Color>
-            {
-                ['R'] = Get(look.rim, look.rimHex), ['F'] = Get(look.face, look.faceHex), ['E'] = Get("shieldEmblem", "#FFCA3E"),
-            };
-            list[i] = Sprite.FromRows("shield" + i, ShieldRows, pal, 14f);
-        }
-        return list;
-    }
 }
 
 /// <summary>A flat rounded box or disc with the house outline: bubbles, debris pieces, the carried box.</summary>

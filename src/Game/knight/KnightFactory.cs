@@ -86,8 +86,6 @@ public static class KnightFactory
             effLoeSang = Glow(go, "Flash", "white", "#FFFFFF", 1.5f, 0.35f, ring: false, alpha: 0.6f),
             effEatSoul = Glow(go, "EatSoul", "gemTeal", "#51C7C5", 1.1f, 0.4f, ring: true, alpha: 0.9f),
             effBloodDevil = Glow(go, "DevilBlood", "blood", "#8E0F14", 1.4f, 0.3f, ring: false, alpha: 0.6f),
-            sprWeapons = KnightArt.MakeWeaponSprites(Math.Max(GCtr.PW_hp.Length, 1)),
-            sprShields = KnightArt.MakeShieldSprites(Math.Max(GCtr.PS_hp.Length, 1)),
             isFreezed = true,
         };
         MakeDebris(k);

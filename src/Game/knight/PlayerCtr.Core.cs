@@ -267,13 +267,22 @@ public partial class PlayerCtr
 
     private void ApplyGear(int weapon, int shieldNo)
     {
-        var ws = At(sprWeapons, weapon);
-        var ss = At(sprShields, shieldNo);
+        _gearWeapon = weapon; _gearShield = shieldNo;
+        DressDebris(GearArt.Normal);
+        if (ska is IKnightGear gear) gear.SetGear(weapon, shieldNo);
+    }
+
+    private int _gearWeapon, _gearShield;
+
+    /// <summary>The weapon and shield flung from a fallen knight are the carried ones, in the look it fell in.</summary>
+    private void DressDebris(int mode)
+    {
+        var ws = mode == GearArt.Normal ? At(sprWeapons, _gearWeapon) ?? GearArt.WeaponPicture(_gearWeapon) : GearArt.WeaponPicture(_gearWeapon, mode);
+        var ss = mode == GearArt.Normal ? At(sprShields, _gearShield) ?? GearArt.ShieldPicture(_gearShield) : GearArt.ShieldPicture(_gearShield, mode);
         if (wp != null) wp.sprite = ws;
         if (shield != null) shield.sprite = ss;
         bone[3]?.GetComponent<SpriteView>()?.SetSprite(ws);
         bone[4]?.GetComponent<SpriteView>()?.SetSprite(ss);
-        if (ska is IKnightGear gear) gear.SetGear(weapon, shieldNo);
     }
 
     // A table shorter than the selection (a broken download) counts as no bonus rather than a crash.

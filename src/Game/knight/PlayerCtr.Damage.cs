@@ -116,6 +116,7 @@ public partial class PlayerCtr
         GameUI.ins?.SetUITop(4, 0);
         GCtr.SetShakeCamera(4f, 0.2f);
 
+        DressDebris(GearArt.ModeOfSkin(ska?.skinName));
         var p = pos;
         for (int k = 0; k < bone.Length; k++)
         {

@@ -10,6 +10,8 @@ public sealed class SkeletonKnightBody : IKnightBody, IKnightGear
     private readonly Action<TrackEntry> _complete;
     private readonly Action<string> _event;
     private string _skin = "skin0";
+    private int _weapon, _shield;
+    private bool _dressed;
 
     public SkeletonKnightBody(SkeletonAnimation skeleton)
     {
@@ -48,9 +50,16 @@ public sealed class SkeletonKnightBody : IKnightBody, IKnightGear
 
     public void SetSkin(string skinName)
     {
-        if (skeleton.skeleton.SetSkin(skinName)) _skin = skinName;
+        if (!skeleton.skeleton.SetSkin(skinName)) return;
+        _skin = skinName;
+        // The carried gear takes on the devil's or the star's colours with the rest of the knight.
+        if (_dressed) GearArt.Dress(skeleton.skeleton, _weapon, _shield, GearArt.ModeOfSkin(_skin));
     }
 
     /// <summary>The chosen weapon and shield replace the skeleton's own in its sword and shield slots.</summary>
-    public void SetGear(int weapon, int shield) => GearArt.Dress(skeleton.skeleton, weapon, shield);
+    public void SetGear(int weapon, int shield)
+    {
+        _weapon = weapon; _shield = shield; _dressed = true;
+        GearArt.Dress(skeleton.skeleton, weapon, shield, GearArt.ModeOfSkin(_skin));
+    }
 }

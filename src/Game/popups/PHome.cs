@@ -56,8 +56,8 @@ public partial class PHome : Component, IFocusScope, IAdReceiver
         if (DT.PACK_SHIELD == null || DT.PACK_SHIELD.Length == 0) Array.Resize(ref DT.PACK_SHIELD, 1);
         DT.PACK_WEAPON[0] = true;
         DT.PACK_SHIELD[0] = true;
-        sprWeapon = GearIcons.AllWeapons(Math.Max(GCtr.PW_name.Length, 1));
-        sprShield = GearIcons.AllShields(Math.Max(GCtr.PS_name.Length, 1));
+        sprWeapon = GearArt.AllWeaponPictures(Math.Max(GCtr.PW_name.Length, 1));
+        sprShield = GearArt.AllShieldPictures(Math.Max(GCtr.PS_name.Length, 1));
         home.Build(root);
         if (PCtr.ins != null) PCtr.ins.popHome = root.gameObject;
         root.gameObject.SetActive(true);
@@ -65,8 +65,8 @@ public partial class PHome : Component, IFocusScope, IAdReceiver
     }
 
     /// <summary>A weapon picture, even for an id past the table (a save from a bigger table).</summary>
-    public static Sprite WeaponIcon(int id) => id >= 0 && id < sprWeapon.Length ? sprWeapon[id] : GearIcons.Weapon(id);
-    public static Sprite ShieldIcon(int id) => id >= 0 && id < sprShield.Length ? sprShield[id] : GearIcons.Shield(id);
+    public static Sprite WeaponIcon(int id) => id >= 0 && id < sprWeapon.Length ? sprWeapon[id] : GearArt.WeaponPicture(id);
+    public static Sprite ShieldIcon(int id) => id >= 0 && id < sprShield.Length ? sprShield[id] : GearArt.ShieldPicture(id);
 
     protected internal override void Awake() => ins = this;
     protected internal override void OnDestroy() { if (ins == this) ins = null; }
@@ -74,8 +74,8 @@ public partial class PHome : Component, IFocusScope, IAdReceiver
     protected internal override void OnEnable()
     {
         // The tables may have been read after the screen was built.
-        if (sprWeapon.Length < GCtr.PW_name.Length) sprWeapon = GearIcons.AllWeapons(GCtr.PW_name.Length);
-        if (sprShield.Length < GCtr.PS_name.Length) sprShield = GearIcons.AllShields(GCtr.PS_name.Length);
+        if (sprWeapon.Length < GCtr.PW_name.Length) sprWeapon = GearArt.AllWeaponPictures(GCtr.PW_name.Length);
+        if (sprShield.Length < GCtr.PS_name.Length) sprShield = GearArt.AllShieldPictures(GCtr.PS_name.Length);
         SetUIBtGift();
         txChapter.text = "CHAPTER " + DT.CHAPTER + "-" + DT.STAGE;
         AudioCtr.changeBgrm(0);

@@ -11,7 +11,8 @@ namespace Knight;
 public sealed class PTryWeapons : Popup, IAdReceiver
 {
     public UIText txTit = null!, txName = null!, txHp = null!, txAtk = null!;
-    public UIImage iconWeapons = null!;
+    /// <summary>The weapon on offer, drawn from the same shapes the knight will carry.</summary>
+    public UISkeleton iconWeapons = null!;
     public UIButton btAd = null!, btPlay = null!, btExit = null!;
     /// <summary>The stage is to start when the popup closes.</summary>
     public bool isPlay;
@@ -25,7 +26,7 @@ public sealed class PTryWeapons : Popup, IAdReceiver
         {
             FScript.bannerADSShowHide(false);
             int id = PHome.nwpTry;
-            iconWeapons.sprite = PHome.WeaponIcon(id);
+            ShowWeapon(id);
             txName.text = id >= 0 && id < GCtr.PW_name.Length ? GCtr.PW_name[id] : "";
             txHp.text = "+" + (id >= 0 && id < GCtr.PW_hp.Length ? GCtr.PW_hp[id] : 0);
             txAtk.text = "+" + (id >= 0 && id < GCtr.PW_atk.Length ? GCtr.PW_atk[id] : 0);
@@ -39,6 +40,19 @@ public sealed class PTryWeapons : Popup, IAdReceiver
         bool fromResults = !PCtr.OverHome;
         CloseCommon();
         if (fromResults || isPlay) PopupHooks.transition(0f, 0.5f, 1);
+    }
+
+    private void ShowWeapon(int id)
+    {
+        var data = SkeletonLibrary.Get(GearArt.SkeletonName);
+        // A content reload hands out new skeleton data; the old instance would keep the old shapes.
+        if (iconWeapons.skeleton == null || !ReferenceEquals(iconWeapons.skeleton.data, data))
+            iconWeapons.Initialize(data, GearArt.WeaponSkin(id));
+        else
+        {
+            iconWeapons.skeleton.SetSkin(GearArt.WeaponSkin(id));
+            iconWeapons.Refit();
+        }
     }
 
     public void BtExit()
@@ -91,9 +105,9 @@ public sealed class PTryWeapons : Popup, IAdReceiver
 
         var holder = PopupLook.AddPanel("iconHolder", pt, new Vector2(-150f, -80f), new Vector2(200f, 200f), GameColors.PanelLight, 30f, 5f);
         holder.raycastTarget = false;
-        p.iconWeapons = PopupLook.Node("iconWeapons", holder.transform, Vector2.Zero, new Vector2(170f, 170f)).Add<UIImage>();
-        p.iconWeapons.preserveAspect = true;
-        p.iconWeapons.raycastTarget = false;
+        p.iconWeapons = PopupLook.Node("iconWeapons", holder.transform, Vector2.Zero, new Vector2(170f, 170f)).Add<UISkeleton>();
+        p.iconWeapons.Initialize(SkeletonLibrary.Get(GearArt.SkeletonName), GearArt.WeaponSkin(0));
+        p.iconWeapons.fill = 0.9f;
         p.txName = PopupLook.Label("txName", pt, "", new Vector2(120f, -150f), new Vector2(320f, 44f), 30f, GameColors.Gold);
         PopupLook.Label("txFor", pt, "for the next stage", new Vector2(120f, -112f), new Vector2(320f, 30f), 22f, GameColors.StoneLight);
         PopupLook.Icon("iconHp", pt, IconKind.Life, new Vector2(50f, -55f), 48f);

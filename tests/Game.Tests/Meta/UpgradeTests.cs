@@ -191,10 +191,64 @@ public class GearInStageTests
         foreach (var slot in GearArt.WeaponSlots) Assert.Same(GearPart("weapon10", slot), Worn(k, slot));
         foreach (var slot in GearArt.ShieldSlots) Assert.Same(GearPart("shield5", slot), Worn(k, slot));
 
-        // The devil knight keeps its gear in hand.
+        // The devil knight keeps its gear in hand, in the devil's colours; back in its own skin, the gear's own.
         k.SetChangeSkin(1);
         w.Step(2);
-        Assert.Same(GearPart("weapon10", "blade"), Worn(k, "blade"));
+        var own = GearPart("weapon10", "blade")!;
+        var devil = Worn(k, "blade")!;
+        Assert.True(own.Points.SequenceEqual(devil.Points), "same shape");
+        Assert.Equal(GearArt.Recolour(own.fill, GearArt.Devil), devil.fill);
+        k.SetChangeSkin(0);
+        w.Step(2);
+        Assert.Same(own, Worn(k, "blade"));
+    }
+
+    [Fact]
+    public void Gear_chosen_or_dropped_in_a_mode_takes_that_mode_s_colours()
+    {
+        using var w = new KnightWorld();
+        var k = w.knight;
+        // Star first, then a new selection: the new gear arrives already gilded.
+        k.SetChangeSkin(2);
+        DT.SHIELD_SELECT = 3;
+        GameUI._idWeaponsInStage = 6;
+        k.SetUpdateBasicValue();
+        w.Step(2);
+        foreach (var slot in GearArt.ShieldSlots)
+            Assert.Equal(GearArt.Recolour(GearPart("shield3", slot)!.fill, GearArt.Star), Worn(k, slot)!.fill);
+
+        // A fall in star mode flings the carried weapon and shield, gilded, not stand-in pictures.
+        new GameObject("OB", null, w.scene).AddComponent<OB>();
+        k.Dead();
+        Assert.Same(GearArt.WeaponPicture(6, GearArt.Star), k.bone[3]!.GetComponent<SpriteView>()!.sprite);
+        Assert.Same(GearArt.ShieldPicture(3, GearArt.Star), k.bone[4]!.GetComponent<SpriteView>()!.sprite);
+    }
+
+    [Fact]
+    public void The_devil_look_is_dark_red_and_black_and_the_star_look_gold_for_every_part()
+    {
+        using var m = new MetaFixture();
+        var d = SkeletonLibrary.Get(GearArt.SkeletonName)!;
+        var parts = new List<Attachment>();
+        foreach (var skin in d.SkinNames)
+            for (int s = 0; s < d.Slots.Count; s++)
+                for (int i = 0; i < d.Slots[s].AttachmentNames.Count; i++)
+                    if (d.FindSkin(skin)!.Get(s, i) is { } a && a.fill.a != 0) parts.Add(a);
+        Assert.True(parts.Count > 40, "the gear drawings loaded");
+        foreach (var a in parts)
+        {
+            var dv = GearArt.Recolour(a.fill, GearArt.Devil);
+            Assert.True(dv.r >= dv.g && dv.r >= dv.b && dv.g < 0x80, a.name + " in devil: " + dv);
+            var st = GearArt.Recolour(a.fill, GearArt.Star);
+            Assert.True(st.r >= 0xC0 && st.r >= st.g && st.g >= st.b, a.name + " in star: " + st);
+            Assert.Equal(a.fill.a, dv.a);
+            Assert.Equal(a.fill.a, st.a);
+            Assert.Equal(a.fill, GearArt.Recolour(a.fill, GearArt.Normal));
+        }
+        // Light and dark parts stay apart, so a blade still reads against its guard.
+        var dark = new Color(30, 30, 40); var light = new Color(240, 240, 250);
+        foreach (var mode in new[] { GearArt.Devil, GearArt.Star })
+            Assert.NotEqual(GearArt.Recolour(dark, mode), GearArt.Recolour(light, mode));
     }
 
     [Fact]

@@ -113,6 +113,8 @@ public class HomeAndTrialTests : IDisposable
         _f.Seconds(Popup.OpenSeconds);
         var p = PCtr.popTryWeapons!.GetComponent<PTryWeapons>()!;
         Assert.Equal("+" + GCtr.PW_atk[PHome.nwpTry], p.txAtk.text);
+        // The picture is the offered weapon itself, as the knight would carry it.
+        Assert.Equal(GearArt.WeaponSkin(PHome.nwpTry), p.iconWeapons.skeleton.skin.name);
         return p;
     }
 
@@ -175,10 +177,13 @@ public class HomeAndTrialTests : IDisposable
         Assert.True(PHome.CheckWaponsToTry(), "weapons past the saved list count as not owned");
         Assert.InRange(PHome.nwpTry, 1, 7);
         Assert.NotNull(PHome.WeaponIcon(40)); // an id past the table still has a picture
+        // The home icons are the drawings the knight carries, not a second set.
+        Assert.Same(GearArt.WeaponPicture(3), PHome.WeaponIcon(3));
+        Assert.Same(GearArt.ShieldPicture(3), PHome.ShieldIcon(3));
         // Every row of both tables has a picture of its own.
         static string Pixels(Sprite sp) => string.Join(",", sp.pixels.Select(c => c.GetHashCode()));
-        Assert.Equal(14, Enumerable.Range(0, 14).Select(i => Pixels(GearIcons.Weapon(i))).Distinct().Count());
-        Assert.Equal(10, Enumerable.Range(0, 10).Select(i => Pixels(GearIcons.Shield(i))).Distinct().Count());
+        Assert.Equal(14, Enumerable.Range(0, 14).Select(i => Pixels(GearArt.WeaponPicture(i))).Distinct().Count());
+        Assert.Equal(10, Enumerable.Range(0, 10).Select(i => Pixels(GearArt.ShieldPicture(i))).Distinct().Count());
         Assert.True(home.isActiveAndEnabled);
     }
 }
