@@ -106,6 +106,7 @@ public partial class GCtr
             hud.boxButton?.SetActive(true);
             hud.SetUITop(0, 0);
             hud.SetUIBossHP(false, 0, 0);
+            hud.boxBoss?.SetActive(false);
             hud.iconKey?.SetActive(false);
             hud.iconKnight?.GetComponent<sprAtlatCtr>()?.SetSpr(spiIconKnightNormal);
             if (hud.txLv != null) hud.txLv.text = "lv." + DT.PLAYER_LEVEL.ToString(CultureInfo.InvariantCulture);

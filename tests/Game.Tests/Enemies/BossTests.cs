@@ -142,6 +142,26 @@ public class BossTests
         Assert.False(w.knight.isFreezed);
     }
 
+    [Fact]
+    public void Knight_and_first_boss_falling_together_leave_the_knight_down_until_its_revive_frees_it()
+    {
+        using var a = new Arena();
+        var w = a.w;
+        var b = a.Wake<MonsterBoss1Ctr>(1, Home);
+        w.Until(() => b.status == 1, 200, "the end of the entrance");
+        w.knight.Health = 0;
+        w.knight.Dead();
+        b.Health = 1;
+        b.Hit(false);
+        w.Until(() => !b.gameObject.activeSelf, 300, "the end of \"dead\"");
+        Assert.True(a.key.activeSelf);
+        // The boss's fall does not stand the dead knight up.
+        Assert.True(w.knight.isFreezed);
+        Assert.False(w.knight.noti2!.activeSelf);
+        w.knight.SetReceive();
+        Assert.False(w.knight.isFreezed);
+    }
+
     private static readonly Vector3 Feet = new(10f, 0.02f, 0f);
 
     /// <summary>The second boss after its introduction, standing at <see cref="Feet"/> with the knight 20 to its left.</summary>

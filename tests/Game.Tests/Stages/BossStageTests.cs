@@ -174,4 +174,26 @@ public class BossFightFlowTests
         Assert.False(knight.isFreezed);
         Assert.Equal(10f, GCtr.cmSatus);
     }
+
+    [Fact]
+    public void Starting_the_stage_again_during_the_show_puts_the_banner_away_and_the_boss_back_to_sleep()
+    {
+        using var g = new Game.Tests.Flow.FlowGame(stages: 0);
+        GCtr.totalStage = new List<StageTemplate> { StageLibrary.FromText("boss.stage", BossStageTests.Flyer) };
+        GCtr.nStage = 0;
+        GCtr.StartStage();
+        g.Frames(2);
+        var knight = PlayerCtr.ins!;
+        knight.transform.position = new Vector3(6.5f, 2.02f, 0f);
+        Physics2D.SyncTransforms();
+        g.FramesUntil(() => GameUI.ins!.boxBoss.activeSelf, 10);
+
+        GCtr.StartStage();
+        g.Frames(2);
+        Assert.False(GameUI.ins!.boxBoss.activeSelf);
+        Assert.False(GameUI.ins.boxBossHP.activeSelf);
+        Assert.False(GCtr.stageRun!.GetComponent<GameStageCtr>()!.obBoss!.activeSelf);
+        Assert.False(knight.isFreezed);
+        Assert.Equal(10f, GCtr.cmSatus);
+    }
 }
