@@ -52,6 +52,8 @@ public sealed class GameApp
     {
         LCtr.ins = null; GCtr.ins = null; NC.ins = null; FScript.ins = null;
         LCtr.CM = 0; LCtr.CONNECT = false; LCtr.TODAY = null; LCtr.maxStage = 13;
+        // A stage of an earlier game in this process belongs to its scene, not to this one.
+        GCtr.stageRun = null; GCtr._actStatus = 0;
     }
 
     private void Build()

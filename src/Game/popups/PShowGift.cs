@@ -45,8 +45,13 @@ public static class GiftTable
 /// reveal is running is credited and saved at once and shown after it, so closing the game mid-reveal loses
 /// nothing and no item is credited twice.
 /// </summary>
-public sealed class PShowGift : Component
+public sealed class PShowGift : Component, IFocusScope
 {
+    // Over a popup, the reveal's veil has the keys: no highlight on the buttons under it and no press reaches them.
+    public bool acceptsFocusInput => false;
+    public UIButton? firstFocus => null;
+    public void FocusBack() { }
+
     public Transform boxTotalItem = null!;
     public UIImage eff = null!;
     /// <summary>Where the revealed items rest, one place per item of the list.</summary>

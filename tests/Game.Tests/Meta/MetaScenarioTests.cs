@@ -26,6 +26,8 @@ public class MetaScenarioTests
 
     private static void Back(GameApp app)
     {
+        // The gift reveal holds the keys until it has gone.
+        for (int i = 0; i < 600 && PCtr.popShowGift?.GetComponent<PShowGift>()?.isRevealing == true; i++) app.RunHeadless(1);
         Key(app, GameAction.MenuBack);
         Seconds(app, 0.8f);
     }

@@ -151,10 +151,11 @@ public class FocusTests : IDisposable
         var s = Scope("popup");
         Button(s, "ok", 500, 300);
         _frame.axisX = 1f;
-        Step(GameAction.MoveRight, GameAction.Jump);
+        Step(GameAction.MoveRight, GameAction.Jump, GameAction.Screenshot);
         Assert.False(Input.Get(GameAction.MoveRight));
         Assert.False(Input.GetDown(GameAction.Jump));
         Assert.Equal(0f, Input.axisX);
+        Assert.True(Input.GetDown(GameAction.Screenshot));   // the window's own key: a screenshot of a popup
 
         s.gameObject.SetActive(false);
         Step(GameAction.MoveRight, GameAction.Jump);   // still held from before: still the menu's
@@ -193,5 +194,28 @@ public class FocusTests : IDisposable
         Tap(GameAction.MenuRight);
         Assert.Equal("c", Focused);
         Assert.Equal(2, _kit.ui.focus.buttons.Count);
+    }
+
+    private int Rings() => _kit.Draw().Of("outline").Count(c => c.color == new FocusRing().color);
+
+    [Fact]
+    public void A_scope_that_comes_up_during_a_frame_gets_no_highlight_over_it_until_it_has_the_keys()
+    {
+        var popup = Scope("popup");
+        var video = Button(popup, "video", 500, 300);
+        var card = Scope("card");
+        Button(card, "skip", 900, 600);
+        card.gameObject.SetActive(false);
+        // The press opens a card over the popup, in the middle of the frame, as a video button does.
+        video.onClick.AddListener(() => card.gameObject.SetActive(true));
+        Step();
+        Assert.Equal(1, Rings());
+
+        Step(GameAction.MenuPress);
+        Assert.Equal(0, Rings());   // the popup's button lies under the card now
+        Step();
+        Assert.Same(card, _kit.ui.focus.scope);
+        Assert.Equal("skip", Focused);
+        Assert.Equal(1, Rings());
     }
 }

@@ -99,8 +99,8 @@ public sealed class RaylibBackend : IBackend
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
         var f = _map.Read();
-        // Alt+Enter is the fullscreen switch, not a confirm.
-        if (alt) f.held &= ~Input.Bit(GameAction.Confirm);
+        // Alt+Enter is the fullscreen switch, not a confirm, nor a press of the focused menu button.
+        if (alt) f.held &= ~(Input.Bit(GameAction.Confirm) | Input.Bit(GameAction.MenuPress));
         NoteDevice();
         var (vx, vy, s) = Viewport();
         var m = Raylib.GetMousePosition();

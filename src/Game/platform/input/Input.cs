@@ -51,10 +51,13 @@ public static class Input
     /// <summary>Hides one held action from everyone else until it is released.</summary>
     public static void Take(GameAction a) => _taken |= _now.held & (1u << (int)a);
 
-    /// <summary>Hides every held action (until released) and the stick (this frame): a menu has the input.</summary>
+    // The window's own keys work over any menu: a screenshot of a popup must be possible.
+    private static readonly uint NeverTaken = 1u << (int)GameAction.Screenshot;
+
+    /// <summary>Hides every held action but the screenshot key (until released) and the stick (this frame): a menu has the input.</summary>
     public static void TakeAll()
     {
-        _taken |= _now.held;
+        _taken |= _now.held & ~NeverTaken;
         _axisTaken = true;
     }
 

@@ -90,6 +90,7 @@ public abstract class Component
     {
         if (lifeLive) return;
         lifeLive = true;
+        if (this is IFocusScope) UISystem.Active?.focus.ScopeShown();
         OnEnable();
     }
 

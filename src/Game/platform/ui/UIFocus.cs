@@ -35,7 +35,7 @@ public sealed class UIFocus
     private IFocusScope? _scope;
     private UIButton? _focused, _flashing, _wanted;
     private Vector2 _lastPointer;
-    private bool _pointerSeen;
+    private bool _pointerSeen, _ringHeld;
     private int _heldDir = -1;
     private float _repeatIn;
 
@@ -46,7 +46,13 @@ public sealed class UIFocus
     /// <summary>The buttons the focus can reach this frame, in drawing order (bots press these).</summary>
     public IReadOnlyList<UIButton> buttons => _buttons;
     /// <summary>The highlight always shows on the focused button; the mouse leaving every button leaves it on the last one.</summary>
-    public bool ringVisible => _focused != null;
+    public bool ringVisible => _focused != null && !_ringHeld;
+
+    /// <summary>
+    /// A scope has just come up (an advert card, a popup, the gift reveal): until the next frame's look at what
+    /// is on top, the focused button may lie under it, so the highlight waits instead of flashing over it.
+    /// </summary>
+    internal void ScopeShown() => _ringHeld = true;
 
     /// <summary>
     /// Moves the focus to a button of the current scope, now or, for one that is just being shown (a page
@@ -61,6 +67,7 @@ public sealed class UIFocus
     internal void Process(List<UISystem.Target> targets, int hit)
     {
         if (_flashing != null && --_flashing.keyPressFrames <= 0) _flashing = null;
+        _ringHeld = false;
 
         var top = FindScope(targets);
         if (!ReferenceEquals(top, _scope))
