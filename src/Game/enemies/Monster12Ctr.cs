@@ -2,7 +2,7 @@ using Knight.Platform;
 
 namespace Knight;
 
-/// <summary>A flying chaser with a second attack: a fireball, or (one time in three) an object dropped from point 0.</summary>
+/// <summary>A flying chaser with a second attack: a fireball, or (one time in three) a rock dropped from point 0.</summary>
 public sealed class Monster12Ctr : EnemiesCtr
 {
     public override void ActUpdate() => StatusActFlyMonster2(1);
@@ -20,7 +20,8 @@ public sealed class Monster12Ctr : EnemiesCtr
         else if (a == GCtr.animAttack1)
         {
             AudioCtr.Plays(NameSd._monAttack, 1f);
-            SpawnPooled(31, Point(0));
+            var rock = SpawnPooled(ThrownObjects.PoolRock, Point(0))?.GetComponent<ThrownRockCtr>();
+            if (rock != null) rock.damage = Attack;
         }
     }
 }

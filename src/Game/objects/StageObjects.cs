@@ -26,6 +26,7 @@ public static partial class StageObjects
         OB.RegisterTemplate(PoolGoldDrop, "gold drop", GoldDropSlots, BuildGoldDrop);
         OB.RegisterTemplate(PoolSoul, "soul", SoulSlots, BuildSoul);
         TrapObjects.RegisterPoolTemplates();
+        ThrownObjects.RegisterPoolTemplates();
     }
 
     /// <summary>A pooled object, or null while there is no pool (tests that build single objects).</summary>

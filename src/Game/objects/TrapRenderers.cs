@@ -42,10 +42,17 @@ public sealed class RopeRenderer : Renderer
         var rb = transform.parent?.gameObject.GetComponent<Rigidbody2D>();
         if (rb != null && rb.gravityScale > 0f) return;
         var c = Pos2(transform);
-        float top = MathF.Ceiling(c.Y + 0.6f);
-        for (float y = c.Y + 0.55f; y < top + 3f; y += 0.3f)
+        if (_length < 0f)
+        {
+            // Up to the ceiling it hangs from (or a few tiles when there is none).
+            var hit = Physics2D.Raycast(c + new Vector2(0f, 0.6f), Vector2.UnitY, 12f, Layers.Mask(Layers.Ground));
+            _length = hit ? hit.distance : 3f;
+        }
+        for (float y = c.Y + 0.55f; y < c.Y + 0.6f + _length - 0.1f; y += 0.3f)
             g.Rect(new Vector2(c.X - 0.05f, y), new Vector2(0.1f, 0.22f), WoodDark);
     }
+
+    private float _length = -1f;
 }
 
 public sealed class RubbleRenderer : Renderer

@@ -35,7 +35,22 @@ public sealed partial class Autopilot
             if (plate == null || p.X >= plate.transform.position.X - 2.15f) return PressHand(ref f);
             return false;
         }
-        if (!prompt) return false;
+        if (!prompt)
+        {
+            // Running into the box while a plate waits: pick it up even if its prompt did not come up (it can be
+            // missed when the knight reaches the box already pushing it).
+            var box = BoxAt(p);
+            if (box != null && PlateAhead(p.X) != null)
+            {
+                Log.Info("autopilot: picks up the box at " + p.X.ToString("0.0") + " on frame " + _frame);
+                ui.obTemp = box;
+                ui.actBtHand = GameUI.HandWoodenBox;
+                ui.ActBtHand();
+                _handCooldown = 20;
+                return true;
+            }
+            return false;
+        }
         switch (ui.actBtHand)
         {
             case GameUI.HandKeyOrLever:
@@ -58,6 +73,17 @@ public sealed partial class Autopilot
         _handCooldown = 20;
         f.held |= Input.Bit(GameAction.Hand);
         return true;
+    }
+
+    private readonly List<Collider2D> _near = new();
+
+    /// <summary>The wooden box whose pick-up area the knight stands in, if any.</summary>
+    private GameObject? BoxAt(Vector3 p)
+    {
+        Physics2D.OverlapBox(new Vector2(p.X, p.Y + 1f), new Vector2(1f, 2f), 0f, Layers.Mask(Layers.Triggers), _near);
+        foreach (var c in _near)
+            if (c.gameObject.CompareTag(GCtr.tagWoodyBox)) return c.transform.parent?.gameObject;
+        return null;
     }
 
     /// <summary>The nearest plate ahead of <paramref name="x"/> whose door is still shut.</summary>

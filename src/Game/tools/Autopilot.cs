@@ -149,7 +149,18 @@ public sealed partial class Autopilot
         if (_jumpHeld > 0) { _jumpHeld--; f.held |= Input.Bit(GameAction.Jump); }
         else if (wantJump && _jumpCooldown == 0) { _jumpHeld = 6; _jumpCooldown = 12; f.held |= Input.Bit(GameAction.Jump); }
 
-        if (hold && HoldBack(knight)) hold = false;
+        bool heldBack = hold && HoldBack(knight);
+        if (heldBack) hold = false;
+        // Not moving on for two seconds (wedged on drops or a corner no probe sees): back off a step and jump.
+        if (MathF.Abs(p.X - _progressX) > 0.5f || heldBack || _waiting > 0) { _progressX = p.X; _noProgress = 0; }
+        else if (++_noProgress > 120) { _noProgress = 0; _backOff = 12; }
+        if (_backOff > 0)
+        {
+            _backOff--;
+            hold = false;
+            f.held |= Input.Bit(GameAction.MoveLeft);
+            if (_backOff == 0) f.held |= Input.Bit(GameAction.Jump);
+        }
         if (hold) f.held |= Input.Bit(GameAction.MoveRight);
         // Strike what stands in the way on the ground: vases and cracked walls pay out, monsters must fall.
         if (_attackCooldown > 0) _attackCooldown--;
@@ -158,6 +169,8 @@ public sealed partial class Autopilot
     }
 
     private bool _supportIsPlatform;
+    private float _progressX;
+    private int _noProgress, _backOff;
 
     private bool Support(float x, float y)
     {
