@@ -85,6 +85,8 @@ public static class Layers
     public const int Triggers = 13;
     /// <summary>Enemy bodies: they stand on ground and walls but pass through the knight, each other and shots.</summary>
     public const int EnemyBodies = 14;
+    /// <summary>Bodies of flung drops: they bounce on ground and walls only; the knight takes them by touch.</summary>
+    public const int DropBodies = 15;
 
     public static int Mask(int layer) => 1 << layer;
 }

@@ -136,7 +136,14 @@ public partial class PlayerCtr
 
     protected internal override void OnTriggerStay2D(Collider2D other)
     {
-        if (Health <= 0 || !other.gameObject.CompareTag(GCtr.tagEnemies)) return;
+        if (Health <= 0) return;
+        // An item first touched while it was still growing in is taken once it has grown.
+        if (other.gameObject.CompareTag(GCtr.tagItemFromChest) || other.gameObject.CompareTag(GCtr.tagGoldItem))
+        {
+            other.gameObject.GetComponent<ItemCtr>()?.SetEat();
+            return;
+        }
+        if (!other.gameObject.CompareTag(GCtr.tagEnemies)) return;
         var enemy = other.gameObject.GetComponentInParent<EnemiesCtr>();
         if (enemy != null && enemy.Health > 0 && !enemy.lockHitWithHero)
             Hit(enemy.transform.position.X > pos.X, enemy.Attack);

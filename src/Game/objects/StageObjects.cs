@@ -62,11 +62,23 @@ public static partial class StageObjects
 
     // ---------------------------------------------------------------- pooled kinds
 
+    private static readonly int[] _dropBodiesPassThrough =
+        { Layers.Player, Layers.Enemies, Layers.EnemyBodies, Layers.Projectiles, Layers.Items, Layers.Triggers, Layers.DropBodies };
+
+    /// <summary>A drop's body meets only what it bounces on; its item area is what the knight touches.</summary>
+    public static void ConfigureDropPhysics()
+    {
+        var w = PhysicsWorld.Current;
+        if (w == null || w.GetIgnoreLayerCollision(Layers.DropBodies, Layers.Player)) return;
+        for (int i = 0; i < _dropBodiesPassThrough.Length; i++) w.IgnoreLayerCollision(Layers.DropBodies, _dropBodiesPassThrough[i]);
+    }
+
     public static GameObject BuildGoldDrop(Transform? parent)
     {
         var root = new GameObject("goldDrop", parent);
         root.SetActive(false);
-        root.layer = Layers.Items;
+        root.layer = Layers.DropBodies;
+        ConfigureDropPhysics();
         var rb = root.AddComponent<Rigidbody2D>();
         rb.freezeRotation = true;
         rb.gravityScale = DropGravityScale;
