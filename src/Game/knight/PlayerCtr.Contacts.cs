@@ -143,6 +143,12 @@ public partial class PlayerCtr
             other.gameObject.GetComponent<ItemCtr>()?.SetEat();
             return;
         }
+        // Leaving another prompt's area while still by the box hides the hand; the box asks again.
+        if (other.gameObject.CompareTag(GCtr.tagWoodyBox))
+        {
+            if (!isCalves && bubbleHidden) PromptEnter(other.gameObject);
+            return;
+        }
         if (!other.gameObject.CompareTag(GCtr.tagEnemies)) return;
         var enemy = other.gameObject.GetComponentInParent<EnemiesCtr>();
         if (enemy != null && enemy.Health > 0 && !enemy.lockHitWithHero)
