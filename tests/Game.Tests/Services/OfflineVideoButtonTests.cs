@@ -36,7 +36,7 @@ public class OfflineVideoButtonTests
         Assert.Empty(w.Events());
     }
 
-    public static TheoryData<string> DimmedButtons() => new() { "revive", "stage bonus", "function offer", "weapon trial" };
+    public static TheoryData<string> DimmedButtons() => new() { "revive", "stage bonus", "function offer", "weapon trial", "lucky spin", "chest" };
 
     [Theory]
     [MemberData(nameof(DimmedButtons))]
@@ -50,7 +50,9 @@ public class OfflineVideoButtonTests
             case "revive": PCtr._PReviva(true); pop = PCtr.popReviva!; break;
             case "stage bonus": PCtr._PCompleted(true); pop = PCtr.popCompleted!; break;
             case "function offer": PCtr._PGetFunction(true, 1); pop = PCtr.popGetFunction!; break;
-            default: PCtr._PTryWeapons(true); pop = PCtr.popTryWeapons!; break;
+            case "weapon trial": PCtr._PTryWeapons(true); pop = PCtr.popTryWeapons!; break;
+            case "lucky spin": PCtr._PLuckySpin(true); pop = PCtr.popLuckySpin!; break;
+            default: PCtr._PTreasure(true); pop = PCtr.popTreasure!; break;
         }
         w.Seconds(1.5f);
         var bt = PopupFixture.Button(pop, button == "stage bonus" ? "btGift" : "btAd");

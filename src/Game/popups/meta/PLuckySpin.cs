@@ -42,7 +42,7 @@ public sealed class PLuckySpin : Popup, IAdReceiver
 
     private void RefreshButtons()
     {
-        PopupLook.SetAvailable(btAd, FScript.IsLoadAdVideo(false) && !DayMarks.UsedToday(DayMarks.VideoSpin), PopupLook.DimmedAlpha, parts: 2);
+        PopupLook.SetVideoButton(btAd, FScript.IsLoadAdVideo(false), !DayMarks.UsedToday(DayMarks.VideoSpin), PopupLook.DimmedAlpha, parts: 2);
         PopupLook.SetAvailable(btLucky, DT.ITEMLUCKY >= LuckyWheel.Price);
     }
 

@@ -25,7 +25,7 @@ public sealed class PTreasures : Popup, IAdReceiver
         if (!onOff) { CloseCommon(); return; }
         DrawChests();
         txkey.text = NumberText.Plain(DT.ITEMKEY);
-        PopupLook.SetAvailable(btAd, FScript.IsLoadAdVideo(false) && !DayMarks.UsedToday(DayMarks.VideoChest), PopupLook.DimmedAlpha, parts: 2);
+        PopupLook.SetVideoButton(btAd, FScript.IsLoadAdVideo(false), !DayMarks.UsedToday(DayMarks.VideoChest), PopupLook.DimmedAlpha, parts: 2);
         PopupLook.SetAvailable(btopenChest, ChestCycle.CanPayKeys);
         OpenCommon();
     }
