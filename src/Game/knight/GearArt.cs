@@ -82,7 +82,7 @@ public static class GearArt
     private static readonly (string name, string hex)[] DevilRamp =
         { ("devilDark", "#1A0A0C"), ("devilArmour", "#3A1518"), ("devilLight", "#6B2226"), ("red", "#D22227"), ("devilBlade", "#FF6A4A") };
     private static readonly (string name, string hex)[] StarRamp =
-        { ("starDark", "#C9961E"), ("warmGold", "#FFCA3E"), ("starArmour", "#FFD54A"), ("starLight", "#FFF1A8"), ("white", "#FFFFFF") };
+        { ("starDark", "#C9961E"), ("warmGold", "#FFCA3E"), ("starArmour", "#FFD54A"), ("starLight", "#FFF1A8") };
 
     private static readonly Dictionary<(Attachment, int), Attachment> _moded = new();
 

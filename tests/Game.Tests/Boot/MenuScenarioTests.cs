@@ -57,6 +57,26 @@ public class MenuScenarioTests : IDisposable
     private string Focused => _app.ui.focus.focused?.gameObject.name ?? "none";
 
     [Fact]
+    public void Keys_during_a_gift_reveal_press_nothing_it_covers_and_the_popup_under_it_gets_its_focus_back()
+    {
+        PCtr._PDailyRewards(true);
+        Run(40);
+        Assert.Equal("btGetReward", Focused);
+        Key(GameAction.MenuPress, 10);
+        Assert.IsType<PShowGift>(_app.ui.focus.scope);
+        Assert.Equal("none", Focused);
+        // Enter and Esc mid-reveal neither close the calendar nor claim again.
+        Key(GameAction.MenuPress, 5);
+        Esc(5);
+        Assert.True(PCtr.IsShown(PCtr.popDailyRewards));
+        for (int i = 0; i < 60 && PCtr.IsShown(PCtr.popShowGift); i++) Run(10);
+        Assert.False(PCtr.IsShown(PCtr.popShowGift));
+        Assert.IsType<PDailyRewards>(_app.ui.focus.scope);
+        Assert.NotEqual("none", Focused);
+        Assert.True(PCtr.IsShown(PCtr.popDailyRewards));
+    }
+
+    [Fact]
     public void Esc_on_home_opens_the_settings_and_Esc_closes_them_again()
     {
         Assert.IsType<PHome>(_app.ui.focus.scope);

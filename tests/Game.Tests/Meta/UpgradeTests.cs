@@ -15,6 +15,19 @@ public class UpgradeTests : IDisposable
     private PUpgrades Open() => m.Open<PUpgrades>(() => PCtr._PUpgrades(true), () => PCtr.popUpgrades);
 
     [Fact]
+    public void The_focus_ring_on_the_upgrade_button_leaves_the_EXP_bar_above_it_in_view()
+    {
+        var p = Open();
+        // The ring is on the upgrade button whenever the popup opens; at the top of its pulse it reaches this far out.
+        var ring = new FocusRing();
+        float reach = ring.padding + 3f + 2f + (ring.width + 4f) * 0.5f;
+        var bt = p.defaultButton!.rect.canvasRect;
+        var bar = p.imgExp.transform.parent!.gameObject.GetComponent<UIRect>()!.canvasRect;
+        Assert.True(bar.max.Y <= bt.min.Y - reach, "EXP bar ends at " + bar.max.Y + ", the ring starts at " + (bt.min.Y - reach));
+        Assert.True(bar.height > 0f && bt.height > 0f);
+    }
+
+    [Fact]
     public void The_tenth_step_raises_the_level_in_order_and_each_step_is_paid_and_saved()
     {
         var p = Open();

@@ -187,6 +187,11 @@ public sealed class PUpgrades : Popup
         return go;
     }
 
+    // The focus ring stands about 17 px out from a button; the upgrade button sits low enough under the EXP bar
+    // that the ring, which is on it whenever the popup opens, never hides the bar.
+    internal const float UpgradeButtonY = 222f;
+    internal static readonly Vector2 UpgradeButtonSize = new(270f, 68f);
+
     private static void BuildKnightColumn(PUpgrades p, Transform pt)
     {
         const float x = -430f;
@@ -218,7 +223,7 @@ public sealed class PUpgrades : Popup
         p.effUpgradate = eff.gameObject;
         p.effUpgradate.SetActive(false);
 
-        var bt = p.defaultButton = MetaLook.PriceButton("btUpgrade", pt, "", IconKind.Gold, new Vector2(x, 214f), new Vector2(270f, 82f), GameColors.Lime, p.BtUgrades);
+        var bt = p.defaultButton = MetaLook.PriceButton("btUpgrade", pt, "", IconKind.Gold, new Vector2(x, UpgradeButtonY), UpgradeButtonSize, GameColors.Lime, p.BtUgrades);
         var label = MetaLook.LabelOf(bt);
         label.text = "UPGRADE";
         label.fontSize = 30f;
