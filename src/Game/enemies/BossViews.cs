@@ -102,18 +102,9 @@ public sealed class LightningCtr : Renderer
 }
 
 /// <summary>The second boss's magic circle: a turning rune ring drawn at its object's scale, gone after a while.</summary>
-public sealed class MagicCircleView : Renderer
+public sealed class MagicCircleView : TimedEffectView
 {
-    public float life = 2.2f;
-    private float _age;
-
-    protected internal override void OnEnable() { base.OnEnable(); _age = 0f; }
-
-    protected internal override void Update()
-    {
-        _age += Time.deltaTime;
-        if (_age >= life) gameObject.SetActive(false);
-    }
+    public MagicCircleView() { life = 2.2f; }
 
     public override void Draw(IDraw g)
     {

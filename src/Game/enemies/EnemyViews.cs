@@ -118,11 +118,11 @@ public sealed class ShotShapeView : Renderer
     }
 }
 
-/// <summary>The spawn point's swirl, restarted at every spawn; it switches itself off when done.</summary>
-public sealed class SpawnSwirlView : Renderer
+/// <summary>An effect drawn for a fixed time after it is switched on; it switches itself off when done, ready for the next use.</summary>
+public abstract class TimedEffectView : Renderer
 {
-    public float life = 0.7f;
-    private float _age;
+    public float life = 1f;
+    protected float _age;
 
     protected internal override void OnEnable() { base.OnEnable(); _age = 0f; }
 
@@ -131,6 +131,12 @@ public sealed class SpawnSwirlView : Renderer
         _age += Time.deltaTime;
         if (_age >= life) gameObject.SetActive(false);
     }
+}
+
+/// <summary>The spawn point's swirl, restarted at every spawn; it switches itself off when done.</summary>
+public sealed class SpawnSwirlView : TimedEffectView
+{
+    public SpawnSwirlView() { life = 0.7f; }
 
     public override void Draw(IDraw g)
     {

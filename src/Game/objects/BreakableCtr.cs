@@ -51,14 +51,20 @@ public partial class GoldChestCtr : Component, IAnimationEventReceiver
     {
         if (opened) return;
         opened = true;
-        var p = transform.position;
+        Scatter(gameObject);
+    }
+
+    /// <summary>The chest's sparkle, sound and two to five gold coins (two: gems), flung from just above it; it is not a chest to the knight any more.</summary>
+    internal static void Scatter(GameObject chest)
+    {
+        var p = chest.transform.position;
         StageObjects.Spawn(7, new Vector3(p.X, p.Y + 1.5f, 0f), Vector3.One);
         AudioCtr.Plays(NameSd._magic, 1f);
         int n = Rng.Range(2, 6);
         var from = new Vector3(p.X, p.Y + 2f, 0f);
         var kind = n == 2 ? TypeItem.Gem : TypeItem.Gold;
         for (int i = 0; i < n; i++) StageObjects.FlingDrop(from, kind);
-        gameObject.tag = GCtr.tagUntagged;
+        chest.tag = GCtr.tagUntagged;
     }
 }
 

@@ -71,17 +71,7 @@ public partial class FA : Component, IAnimationEventReceiver
         if (rb != null) rb.velocity = new Vector2(rb.velocity.X, rb.velocity.Y + knight.jumpHight + 12f);
     }
 
-    private void GoldChest()
-    {
-        var p = transform.position;
-        StageObjects.Spawn(7, new Vector3(p.X, p.Y + 1.5f, 0f), Vector3.One);
-        AudioCtr.Plays(NameSd._magic, 1f);
-        int n = Rng.Range(2, 6);
-        var from = new Vector3(p.X, p.Y + 2f, 0f);
-        var kind = n == 2 ? TypeItem.Gem : TypeItem.Gold;
-        for (int i = 0; i < n; i++) StageObjects.FlingDrop(from, kind);
-        gameObject.tag = GCtr.tagUntagged;
-    }
+    private void GoldChest() => GoldChestCtr.Scatter(gameObject);
 
     private static void SkullFound()
     {

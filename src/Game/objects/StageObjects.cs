@@ -90,14 +90,14 @@ public static partial class StageObjects
 
     // ---------------------------------------------------------------- pieces
 
-    private static GameObject Make(string name, Transform parent, Vector3 pos, string tag, int layer)
+    internal static GameObject Make(string name, Transform? parent, Vector3 pos, string tag, int layer)
     {
         var go = new GameObject(name, parent) { tag = tag, layer = layer };
         go.transform.position = pos;
         return go;
     }
 
-    private static BoxCollider2D Area(GameObject go, Vector2 size, Vector2 offset, bool trigger)
+    internal static BoxCollider2D Area(GameObject go, Vector2 size, Vector2 offset, bool trigger)
     {
         var c = go.AddComponent<BoxCollider2D>();
         c.size = size; c.offset = offset; c.isTrigger = trigger;

@@ -40,18 +40,10 @@ public static class TrapObjects
     }
 
     private static GameObject Make(string name, Transform? parent, Vector3 pos, string tag, int layer)
-    {
-        var go = new GameObject(name, parent) { tag = tag, layer = layer };
-        go.transform.position = pos;
-        return go;
-    }
+        => StageObjects.Make(name, parent, pos, tag, layer);
 
     private static BoxCollider2D Area(GameObject go, Vector2 size, Vector2 offset, bool trigger)
-    {
-        var c = go.AddComponent<BoxCollider2D>();
-        c.size = size; c.offset = offset; c.isTrigger = trigger;
-        return c;
-    }
+        => StageObjects.Area(go, size, offset, trigger);
 
     /// <summary>
     /// A hanging rock: the rock (a body without gravity until it falls; it hurts) with its picture, the column under it
