@@ -77,6 +77,10 @@ public partial class PHome : Component, IFocusScope, IAdReceiver
         if (sprWeapon.Length < GCtr.PW_name.Length) sprWeapon = GearArt.AllWeaponPictures(GCtr.PW_name.Length);
         if (sprShield.Length < GCtr.PS_name.Length) sprShield = GearArt.AllShieldPictures(GCtr.PS_name.Length);
         SetUIBtGift();
+        // No stage runs under the home screen, so the knight carries the selected weapon: without this a fresh
+        // start counted weapon 0 in the upgrades popup's attack until the first stage.
+        GameUI._idWeaponsInStage = DT.WEAPPON_SELECT;
+        PlayerCtr.ins?.SetUpdateBasicValue();
         txChapter.text = "CHAPTER " + DT.CHAPTER + "-" + DT.STAGE;
         AudioCtr.changeBgrm(0);
         LCtr.maxStage = GCtr.totalStage.Count - 1;

@@ -166,6 +166,18 @@ public class HomeAndTrialTests : IDisposable
     }
 
     [Fact]
+    public void After_a_restart_the_home_screen_counts_the_selected_weapon_not_weapon_0()
+    {
+        // A fresh start: the save says weapon 5, the carried-weapon slot starts at 0.
+        _home.gameObject.SetActive(false);
+        DT.WEAPPON_SELECT = 5;
+        GameUI._idWeaponsInStage = 0;
+        _home.gameObject.SetActive(true);
+        _f.Frames(1);
+        Assert.Equal(5, GameUI._idWeaponsInStage);
+    }
+
+    [Fact]
     public void Short_saved_lists_do_not_break_the_home_screen()
     {
         DT.PACK_WEAPON = Array.Empty<bool>();

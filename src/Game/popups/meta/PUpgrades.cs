@@ -262,7 +262,8 @@ public sealed class PUpgrades : Popup
         bg.raycastTarget = false;
         if (!weapons) bg.transform.localScale = Vector3.One;
         string name = weapons ? GCtr.PW_name[id] : GCtr.PS_name[id];
-        var nameTx = PopupLook.Label("name", bg.transform, name, new Vector2(0f, -84f), new Vector2(164f, 26f), 18f, GameColors.White);
+        // The pixel font's letters are all about as wide: a name longer than the tile holds at 18 px is set smaller.
+        var nameTx = PopupLook.Label("name", bg.transform, name, new Vector2(0f, -84f), new Vector2(164f, 26f), Math.Min(18f, 18f * 17f / Math.Max(1, name.Length)), GameColors.White);
         nameTx.raycastTarget = false;
         PopupLook.Label("hpCaption", bg.transform, "HP", new Vector2(-42f, 10f), new Vector2(70f, 22f), 16f, GameColors.Red);
         PopupLook.Label("atkCaption", bg.transform, "ATK", new Vector2(42f, 10f), new Vector2(70f, 22f), 16f, GameColors.Orange);
