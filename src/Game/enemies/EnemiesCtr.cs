@@ -213,7 +213,7 @@ public partial class EnemiesCtr : Component
         GCtr.ShowText(new Vector3(p.X, p.Y + 2f, p.Z), d, 0, 0);
 
         // 9-10. Flash and spark.
-        StartCoroutine(Splash());
+        RunCoroutine(NextFlash());
         SpawnPooled(2, p);
 
         // 11-12. Boss bar or the small bar.
@@ -250,26 +250,6 @@ public partial class EnemiesCtr : Component
             imgHeathValue.sprite = sprites != null && band < sprites.Length ? sprites[band] : null;
         }
         heathBox?.SetActive(true);
-    }
-
-    /// <summary>The white flash on real time: twice for a survivor (0.3 s of immunity), once then death for the killed.</summary>
-    public IEnumerator Splash()
-    {
-        SetFill(1f);
-        yield return GCtr.TimeSplash2;
-        if (Health <= 0)
-        {
-            SetFill(0f);
-            t.Kill();
-            Dead();
-            yield break;
-        }
-        SetFill(0f);
-        yield return GCtr.TimeSplash2;
-        SetFill(1f);
-        yield return GCtr.TimeSplash2;
-        SetFill(0f);
-        isHit = false;
     }
 
     private void SetFill(float phase) { if (ska != null) ska.fillPhase = phase; }

@@ -30,7 +30,7 @@ public partial class PlayerCtr
         dirXTemp = dirX;
         dirX = 0f;
         RequestAnim(GCtr.animHurt, 1f, false);
-        StartCoroutine(Splash());
+        RunCoroutine(NextHurtFlash());
         delayJump = 0f;
         jumpNum = 0;
     }
@@ -47,37 +47,6 @@ public partial class PlayerCtr
     {
         delaySkill = 0.03f;
         if (rb != null) rb.velocity = new Vector2(_leftRight ? -3f * speed : 3f * speed, 5f);
-    }
-
-    // The hurt flash runs on real time so it finishes even while the game is paused.
-    private IEnumerator Splash()
-    {
-        SetFill(1f);
-        yield return GCtr.TimeSplash;
-        if (Health <= 0)
-        {
-            MoveStartPointHere();
-            SetFill(0f);
-            Dead();
-            yield break;
-        }
-        SetFill(0f);
-        if (rb != null) rb.velocity = new Vector2(0f, rb.velocity.Y);
-        var p = pos;
-        GCtr.ShowText(new Vector3(p.X, p.Y + 3f, p.Z), _dmg, 4, 0);
-        yield return GCtr.TimeSplash;
-        SetFill(1f);
-        yield return GCtr.TimeSplash;
-        SetFill(0f);
-        yield return GCtr.TimeSplash;
-        SetFill(1f);
-        yield return GCtr.TimeSplash;
-        SetFill(0f);
-        isHit = false;
-        delayHit = 1f;
-        RequestAnim(GCtr.animIdle, 1f, true);
-        isAttack = false;
-        dirX = dirXTemp;
     }
 
     private void SetFill(float phase) { if (ska != null) ska.fillPhase = phase; }

@@ -136,6 +136,8 @@ public abstract class Component
     // ---- timed routines ----
 
     public Routine StartCoroutine(IEnumerator routine) => gameObject.scene.Routines.Start(this, routine);
+    /// <summary>Starts a routine without a handle (it cannot be stopped alone); its record is reused.</summary>
+    public void RunCoroutine(IEnumerator routine) => gameObject.scene.Routines.Run(this, routine);
     public void StopCoroutine(Routine? routine) { if (routine != null) gameObject.scene.Routines.Stop(routine); }
     public void StopAllCoroutines() => gameObject.scene.Routines.StopAllFor(this);
 

@@ -45,6 +45,8 @@ public sealed class Routine : IWait
     internal IWait? waitOn;
     internal bool waitEndOfFrame;
     internal int startFrame;
+    // Started without a handle: nobody can hold it, so the runner reuses it once done.
+    internal bool pooled;
     public bool isDone { get; internal set; }
     public bool KeepWaiting => !isDone;
 }
@@ -60,7 +62,23 @@ public sealed class RoutineRunner
     private readonly List<Routine> _pending = new();
     private readonly List<Routine> _endOfFrame = new();
 
+    private readonly Stack<Routine> _free = new();
+
     public int Count => _active.Count + _pending.Count;
+
+    /// <summary>
+    /// Starts a routine nobody will stop or wait on by handle (a hit flash started on every blow): its record
+    /// is reused, so starting it allocates nothing once warm.
+    /// </summary>
+    public void Run(Component? owner, IEnumerator body)
+    {
+        var r = _free.Count > 0 ? _free.Pop() : new Routine { pooled = true };
+        r.owner = owner; r.startFrame = Time.frameCount; r.isDone = false;
+        r.waitScaled = 0; r.waitUnscaled = 0; r.waitEndOfFrame = false;
+        r.stack.Push(body);
+        Advance(r);
+        if (!r.isDone) _pending.Add(r); else Recycle(r);
+    }
 
     public Routine Start(Component? owner, IEnumerator body)
     {
@@ -135,9 +153,12 @@ public sealed class RoutineRunner
         _pending.Clear();
     }
 
-    private static void Recycle(Routine r)
+    private void Recycle(Routine r)
     {
+        // A reusable body left unfinished (stopped, or failed) is free again for its owner.
+        foreach (var it in r.stack) if (it is ReusableRoutine rr) rr.busy = false;
         r.owner = null; r.stack.Clear(); r.waitOn = null;
+        if (r.pooled) _free.Push(r);
     }
 
     private static void Advance(Routine r)
@@ -170,6 +191,34 @@ public sealed class RoutineRunner
     }
 
     public void Clear() { _active.Clear(); _pending.Clear(); }
+}
+
+/// <summary>
+/// A routine body written as a restartable sequence, kept by its owner and started again on each use instead
+/// of a new iterator. <see cref="busy"/> is true from <see cref="Restart"/> until it ends or its routine stops,
+/// so an owner that finds it busy starts a fresh one and two runs never share a sequence.
+/// </summary>
+public abstract class ReusableRoutine : IEnumerator
+{
+    private int _step;
+    public bool busy { get; internal set; }
+    public object? Current { get; protected set; }
+
+    /// <summary>Rewinds to the first step and marks it busy; returns itself, ready to start.</summary>
+    public ReusableRoutine Restart() { _step = 0; Current = null; busy = true; return this; }
+
+    /// <summary>Runs step <paramref name="step"/> (0, 1, 2…) up to its wait; false when the sequence is over.</summary>
+    protected abstract bool Step(int step);
+
+    public bool MoveNext()
+    {
+        if (Step(_step++)) return true;
+        busy = false;
+        Current = null;
+        return false;
+    }
+
+    public void Reset() => Restart();
 }
 
 /// <summary>Delayed calls by method name, on scaled time.</summary>

@@ -1,0 +1,70 @@
+using System.Collections;
+using System.Numerics;
+using Knight.Platform;
+
+namespace Knight;
+
+// The hurt flash as one restartable sequence: every blow on the knight restarts it instead of making garbage.
+public partial class PlayerCtr
+{
+    private HurtFlash? _hurtFlash;
+
+    private IEnumerator NextHurtFlash()
+    {
+        _hurtFlash ??= new HurtFlash(this);
+        // isHit was cleared while a flash still runs (a revive): that run keeps its own sequence.
+        return (_hurtFlash.busy ? new HurtFlash(this) : _hurtFlash).Restart();
+    }
+
+    /// <summary>Runs on real time so it finishes even while the game is paused; a killing blow ends in death.</summary>
+    private sealed class HurtFlash : ReusableRoutine
+    {
+        private readonly PlayerCtr _k;
+        public HurtFlash(PlayerCtr k) { _k = k; }
+
+        protected override bool Step(int step)
+        {
+            var k = _k;
+            switch (step)
+            {
+                case 0:
+                    k.SetFill(1f);
+                    Current = GCtr.TimeSplash;
+                    return true;
+                case 1:
+                    if (k.Health <= 0)
+                    {
+                        k.MoveStartPointHere();
+                        k.SetFill(0f);
+                        k.Dead();
+                        return false;
+                    }
+                    k.SetFill(0f);
+                    if (k.rb != null) k.rb.velocity = new Vector2(0f, k.rb.velocity.Y);
+                    var p = k.pos;
+                    GCtr.ShowText(new Vector3(p.X, p.Y + 3f, p.Z), k._dmg, 4, 0);
+                    Current = GCtr.TimeSplash;
+                    return true;
+                case 2:
+                case 4:
+                    k.SetFill(1f);
+                    Current = GCtr.TimeSplash;
+                    return true;
+                case 3:
+                    k.SetFill(0f);
+                    Current = GCtr.TimeSplash;
+                    return true;
+                case 5:
+                    k.SetFill(0f);
+                    k.isHit = false;
+                    k.delayHit = 1f;
+                    k.RequestAnim(GCtr.animIdle, 1f, true);
+                    k.isAttack = false;
+                    k.dirX = k.dirXTemp;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+    }
+}
