@@ -6,6 +6,9 @@ namespace Knight;
 /// <summary>The game-over popup: play the stage again or go home; neither costs a life.</summary>
 public sealed class PGameOvers : Popup
 {
+    /// <summary>It comes up at a death, under a player who may still be pressing jump.</summary>
+    protected override float keyGraceSeconds => 0.75f;
+
     public UIText txStage = null!;
     public bool isPlayAgain;
 

@@ -6,6 +6,9 @@ namespace Knight;
 /// <summary>The revive offer after the knight's death: back into the stage for a life or a video, or give up.</summary>
 public sealed class PRevive : Popup
 {
+    /// <summary>It comes up at a death, under a player who may still be pressing jump.</summary>
+    protected override float keyGraceSeconds => 0.75f;
+
     /// <summary>Video revives allowed per stage.</summary>
     public const int MaxVideoRevives = 2;
 

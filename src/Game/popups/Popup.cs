@@ -31,7 +31,7 @@ public abstract class Popup : Component, IFocusScope
     /// <summary>Focused when the popup opens; null: its first button.</summary>
     public UIButton? defaultButton;
 
-    public bool acceptsFocusInput => checkClick;
+    public bool acceptsFocusInput => checkClick && Time.unscaledTime >= _keysFrom;
     public UIButton? firstFocus => defaultButton;
     public virtual void FocusBack() => backButton?.Click();
 
@@ -41,6 +41,12 @@ public abstract class Popup : Component, IFocusScope
     protected virtual bool parksCamera => true;
     /// <summary>Wait before the close animation starts, real seconds.</summary>
     protected virtual float closeDelay => 0f;
+    /// <summary>
+    /// Real seconds after the panel lands before keys and pad buttons press anything. A popup that comes up by
+    /// itself mid-play (a death) meets a player still mashing jump or attack, and those keys also confirm.
+    /// </summary>
+    protected virtual float keyGraceSeconds => 0f;
+    private float _keysFrom;
 
     private Action? _opened, _closed;
 
@@ -54,6 +60,7 @@ public abstract class Popup : Component, IFocusScope
     {
         if (modal) PCtr.gamePause = true;
         checkClick = false;
+        _keysFrom = Time.unscaledTime + OpenSeconds + keyGraceSeconds;
         box.DOKill();
         box.localScale = new Vector3(OpenFromScale, OpenFromScale, OpenFromScale);
         box.DOScale(1f, OpenSeconds).SetEase(Ease.OutBack).SetUpdate(true).OnComplete(_opened ??= Opened);

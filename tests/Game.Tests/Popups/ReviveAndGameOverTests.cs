@@ -18,6 +18,25 @@ public class ReviveAndGameOverTests : IDisposable
     }
 
     [Fact]
+    public void Keys_still_mashed_from_the_death_press_nothing_until_a_moment_after_the_popups_land()
+    {
+        DT.LIFE = 4;
+        var revive = Open();                       // landed: the mouse works at once
+        Assert.True(revive.checkClick);
+        Assert.False(revive.acceptsFocusInput);    // a jump still held from the fall would spend a life
+        f.Seconds(0.75f);
+        Assert.True(revive.acceptsFocusInput);
+
+        PopupFixture.Button(PCtr.popReviva!, "btNo").Click();
+        f.Seconds(0.6f);
+        var over = PCtr.popGameOver!.GetComponent<PGameOvers>()!;
+        Assert.False(over.acceptsFocusInput);
+        f.Seconds(0.75f);
+        Assert.True(over.acceptsFocusInput);
+        Assert.Equal(4, DT.LIFE);
+    }
+
+    [Fact]
     public void A_life_revives_the_knight_and_the_spent_life_is_saved()
     {
         DT.LIFE = 2;
