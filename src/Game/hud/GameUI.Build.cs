@@ -85,6 +85,7 @@ public partial class GameUI
         disc.shape = UIShape.Circle; disc.color = GameColors.PanelLight; disc.outlineWidth = 5f; disc.raycastTarget = false;
         iconKnight = Icon(frame.transform, "iconKnight", HudIcons.Get("icon knight 1"), Middle, new Vector2(0f, 2f), new Vector2(78f, 78f));
         _portraitName = iconKnight.gameObject.AddComponent<sprAtlatCtr>();
+        _portraitName.setNtSize = false;   // the portrait fills its round frame, whatever the picture's size
 
         var lv = Rect("lv", t, TopLeft, new Vector2(68f, 118f), new Vector2(84f, 32f));
         Panel(lv, GameColors.Orange, 16f, 4f);

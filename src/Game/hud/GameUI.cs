@@ -201,7 +201,6 @@ public partial class GameUI : Component
     {
         _portraitName.SetSpr(atlasName);
         _shownPortrait = atlasName;
-        iconKnight.sprite = HudIcons.Get(atlasName);
     }
 
     /// <summary>The portrait by mode, as the knight's modes call it: 1 normal, 2 star, 3 devil.</summary>

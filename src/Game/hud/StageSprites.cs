@@ -19,6 +19,16 @@ public static class StageSprites
 
     public static Sprite BrokenVase => _vase ??= Vase();
 
+    /// <summary>One of these pictures by its name ("lever1", "fish0", …); null when there is none of that name.</summary>
+    public static Sprite? Find(string name)
+    {
+        if (BrokenVase.name == name) return BrokenVase;
+        foreach (var set in new[] { HealthBars, Switches, Fish })
+            foreach (var s in set)
+                if (s.name == name) return s;
+        return null;
+    }
+
     private static Sprite Bar(string name, Color c)
     {
         var p = new IconPainter(48, 10);
