@@ -23,9 +23,13 @@ public static class StageSprites
     public static Sprite? Find(string name)
     {
         if (BrokenVase.name == name) return BrokenVase;
-        foreach (var set in new[] { HealthBars, Switches, Fish })
-            foreach (var s in set)
-                if (s.name == name) return s;
+        return In(HealthBars, name) ?? In(Switches, name) ?? In(Fish, name);
+    }
+
+    private static Sprite? In(Sprite[] set, string name)
+    {
+        foreach (var s in set)
+            if (s.name == name) return s;
         return null;
     }
 
