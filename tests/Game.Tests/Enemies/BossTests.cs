@@ -306,18 +306,24 @@ public class BossTests
         Assert.True(w.knight.Health < hp, "the bolt on the knight hurt it");
     }
 
+    /// <summary>Three ground places at the arena floor and three flying ones above, called as slimes and bats.</summary>
+    private static void GiveCallPlaces(GameStageCtr stage)
+    {
+        stage.pointShowMonsterFromBoss = new[]
+        {
+            new Vector3(4f, 0.02f, 0f), new Vector3(5f, 0.02f, 0f), new Vector3(6f, 0.02f, 0f),
+            new Vector3(4f, 6f, 0f), new Vector3(5f, 6f, 0f), new Vector3(6f, 6f, 0f),
+        };
+        stage.idMonster = new[] { 1, 1, 1, 1, 1, 4, 4 };
+    }
+
     [Fact]
     public void Second_boss_call_and_death_the_monster_arrives_the_key_shows_at_once_with_ten_gold_and_ten_gems_more()
     {
         using var a = new Arena();
         var w = a.w;
         var b = FightingBoss2(a);
-        w.stage.pointShowMonsterFromBoss = new[]
-        {
-            new Vector3(4f, 0.02f, 0f), new Vector3(5f, 0.02f, 0f), new Vector3(6f, 0.02f, 0f),
-            new Vector3(4f, 6f, 0f), new Vector3(5f, 6f, 0f), new Vector3(6f, 6f, 0f),
-        };
-        w.stage.idMonster = new[] { 1, 1, 1, 1, 1, 4, 4 };
+        GiveCallPlaces(w.stage);
         b.Health = 50; b.nDelaySkill = 0; b.nCallMonster = 1; b.status = 0; b.delay = 0.001f;
         w.Step();
         Assert.Equal("callMonster", b.CurrentAnim);
@@ -346,12 +352,7 @@ public class BossTests
         using var a = new Arena();
         var w = a.w;
         var b = FightingBoss2(a);
-        w.stage.pointShowMonsterFromBoss = new[]
-        {
-            new Vector3(4f, 0.02f, 0f), new Vector3(5f, 0.02f, 0f), new Vector3(6f, 0.02f, 0f),
-            new Vector3(4f, 6f, 0f), new Vector3(5f, 6f, 0f), new Vector3(6f, 6f, 0f),
-        };
-        w.stage.idMonster = new[] { 1, 1, 1, 1, 1, 4, 4 };
+        GiveCallPlaces(w.stage);
         // Dead as the call starts: the call neither freezes nor frees the corpse, which stays down.
         w.knight.Health = 0;
         w.knight.Dead();

@@ -125,14 +125,21 @@ public class BossStageTests
 [Collection("GlobalState")]
 public class BossFightFlowTests
 {
-    [Fact]
-    public void The_area_freezes_the_knight_the_show_wakes_the_boss_and_a_revive_keeps_the_fight_going()
+    /// <summary>The booted game running the small flyer stage, two frames in.</summary>
+    private static Game.Tests.Flow.FlowGame StartFlyerStage()
     {
-        using var g = new Game.Tests.Flow.FlowGame(stages: 0);
+        var g = new Game.Tests.Flow.FlowGame(stages: 0);
         GCtr.totalStage = new List<StageTemplate> { StageLibrary.FromText("boss.stage", BossStageTests.Flyer) };
         GCtr.nStage = 0;
         GCtr.StartStage();
         g.Frames(2);
+        return g;
+    }
+
+    [Fact]
+    public void The_area_freezes_the_knight_the_show_wakes_the_boss_and_a_revive_keeps_the_fight_going()
+    {
+        using var g = StartFlyerStage();
         var stage = GCtr.stageRun!.GetComponent<GameStageCtr>()!;
         var boss = stage.obBoss!.GetComponent<MonsterBoss1Ctr>()!;
         var knight = PlayerCtr.ins!;
@@ -178,11 +185,7 @@ public class BossFightFlowTests
     [Fact]
     public void Starting_the_stage_again_during_the_show_puts_the_banner_away_and_the_boss_back_to_sleep()
     {
-        using var g = new Game.Tests.Flow.FlowGame(stages: 0);
-        GCtr.totalStage = new List<StageTemplate> { StageLibrary.FromText("boss.stage", BossStageTests.Flyer) };
-        GCtr.nStage = 0;
-        GCtr.StartStage();
-        g.Frames(2);
+        using var g = StartFlyerStage();
         var knight = PlayerCtr.ins!;
         knight.transform.position = new Vector3(6.5f, 2.02f, 0f);
         Physics2D.SyncTransforms();
