@@ -36,13 +36,11 @@ internal sealed unsafe class GlyphCache
         public readonly PictureAtlas.Region[] regions = new PictureAtlas.Region[Count];
     }
 
-    private struct Candidate { public float px; public int lastFrame, frames; }
-
     private readonly Font _font;
     private readonly PictureAtlas _atlas;
     private readonly Metrics[] _metrics = new Metrics[Count];
     private readonly SizeSet[] _sets = new SizeSet[MaxSizes];
-    private readonly Candidate[] _candidates = new Candidate[Candidates];
+    private readonly HeldSizes _held = new(Candidates, HoldFrames);
     private int _setCount;
     private int _generation;
     private readonly bool _ok;
@@ -90,37 +88,13 @@ internal sealed unsafe class GlyphCache
         }
         for (int i = 0; i < _setCount; i++)
             if (_sets[i].px == px) { set = i; return Lookup.Ready; }
-        if (!Held(px) || _setCount == MaxSizes) return Lookup.Direct;
+        if (!_held.Held(px, Time.frameCount) || _setCount == MaxSizes) return Lookup.Direct;
         var s = _sets[_setCount] ??= new SizeSet();
         s.px = px;
         if (!Bake(s)) return Lookup.Direct;
         set = _setCount++;
         return Lookup.Baked;
     }
-
-    // True once the size has been asked for in enough separate frames to be worth a set of its own. A new size takes
-    // the slot of the one asked for longest ago, so sizes passing by every frame never crowd out one that holds.
-    private bool Held(float px)
-    {
-        int frame = Time.frameCount;
-        int slot = 0;
-        for (int i = 0; i < Candidates; i++)
-        {
-            ref var c = ref _candidates[i];
-            if (c.frames > 0 && c.px == px)
-            {
-                if (c.lastFrame != frame) { c.lastFrame = frame; c.frames++; }
-                if (c.frames < HoldFrames) return false;
-                c = default;
-                return true;
-            }
-            if (Age(c) < Age(_candidates[slot])) slot = i;
-        }
-        _candidates[slot] = new Candidate { px = px, lastFrame = frame, frames = 1 };
-        return false;
-    }
-
-    private static int Age(in Candidate c) => c.frames == 0 ? int.MinValue : c.lastFrame;
 
     private bool Bake(SizeSet s)
     {
@@ -187,4 +161,41 @@ internal sealed unsafe class GlyphCache
         }
         Rlgl.End();
     }
+}
+
+/// <summary>
+/// Which sizes have been asked for in enough separate frames to be worth keeping. A new size takes the slot of the
+/// one asked for longest ago, so sizes passing by every frame (a tween) never crowd out one that holds.
+/// </summary>
+internal sealed class HeldSizes
+{
+    private struct Candidate { public float px; public int lastFrame, frames; }
+
+    private readonly Candidate[] _slots;
+    private readonly int _frames;
+
+    public HeldSizes(int slots, int frames) { _slots = new Candidate[slots]; _frames = frames; }
+
+    /// <summary>True the first time <paramref name="px"/> has been asked for in the given number of frames; the slot is then
+    /// freed, as the caller keeps the size from then on.</summary>
+    public bool Held(float px, int frame)
+    {
+        int slot = 0;
+        for (int i = 0; i < _slots.Length; i++)
+        {
+            ref var c = ref _slots[i];
+            if (c.frames > 0 && c.px == px)
+            {
+                if (c.lastFrame != frame) { c.lastFrame = frame; c.frames++; }
+                if (c.frames < _frames) return false;
+                c = default;
+                return true;
+            }
+            if (Age(c) < Age(_slots[slot])) slot = i;
+        }
+        _slots[slot] = new Candidate { px = px, lastFrame = frame, frames = 1 };
+        return _frames <= 1;
+    }
+
+    private static int Age(in Candidate c) => c.frames == 0 ? int.MinValue : c.lastFrame;
 }
