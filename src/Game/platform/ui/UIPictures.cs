@@ -56,11 +56,14 @@ public static class PanelPictures
     {
         if (_cache.TryGetValue(k, out var p)) return p;
         if (_cache.Count >= Most) return null;
-        var key = k;
-        p = new ShapePicture(g => Paint(g, key), key.width > 0f ? key.outline : key.fill, DrawSpace.Canvas);
+        p = Make(k);
         _cache[k] = p;
         return p;
     }
+
+    // Apart from the lookup, so the closure's captured key is only allocated when a picture is made.
+    private static ShapePicture Make(Key key) =>
+        new(g => Paint(g, key), key.width > 0f ? key.outline : key.fill, DrawSpace.Canvas);
 
     private static void Paint(IDraw g, in Key k)
     {
