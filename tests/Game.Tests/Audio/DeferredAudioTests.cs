@@ -131,7 +131,7 @@ public class DeferredAudioTests : IDisposable
     [Theory]
     [InlineData(true)]  // opening: the device is waited for and closed
     [InlineData(false)] // never asked to open (the window closed before its first frame): nothing waits
-    public void A_game_closed_before_the_device_was_handed_over_closes_cleanly(bool begun)
+    public async Task A_game_closed_before_the_device_was_handed_over_closes_cleanly(bool begun)
     {
         var device = new Device(audible: true);
         var output = Opening(device);
@@ -139,7 +139,8 @@ public class DeferredAudioTests : IDisposable
         if (begun) output.Begin();
         bank.PlayMusic(0);
         _gate.Set();
-        Assert.True(Task.Run(bank.Dispose).Wait(TimeSpan.FromSeconds(20)), "closing hung");
+        var closing = Task.Run(bank.Dispose);
+        Assert.Same(closing, await Task.WhenAny(closing, Task.Delay(TimeSpan.FromSeconds(20))));
         Assert.Equal(begun, device.disposed);
     }
 }
