@@ -500,9 +500,12 @@ public sealed class PhysicsWorld : IFrameSystem
         public int Compare(Pair x, Pair y) => x.key.CompareTo(y.key);
     }
 
-    private List<Pair> _pairs = new();
-    private List<Pair> _next = new();
-    private readonly List<ContactEvent> _events = new();
+    // Sized for a packed fight (160 enemies on 300 drops stays below these), so a frame busier than any before it
+    // does not grow them.
+    private const int PairsRoom = 1024;
+    private List<Pair> _pairs = new(PairsRoom);
+    private List<Pair> _next = new(PairsRoom);
+    private readonly List<ContactEvent> _events = new(PairsRoom * 2);
     private readonly Collision2D _collision = new();
     private bool _dispatching;
 
@@ -555,9 +558,9 @@ public sealed class PhysicsWorld : IFrameSystem
 
     // Pair keys are unique, so any sort gives the same order. Sorting the bare keys with their indices uses the
     // framework's primitive sort, which needs no comparer (a comparer-based sort makes a delegate per call).
-    private long[] _sortKeys = new long[256];
-    private int[] _sortIndex = new int[256];
-    private readonly List<Pair> _sorted = new();
+    private long[] _sortKeys = new long[PairsRoom];
+    private int[] _sortIndex = new int[PairsRoom];
+    private readonly List<Pair> _sorted = new(PairsRoom);
 
     private void SortByKey(List<Pair> list)
     {
@@ -597,8 +600,8 @@ public sealed class PhysicsWorld : IFrameSystem
     // deaf mover is found from the deaf side, so the many deaf movers (drops, shots) are never filed at all: only
     // the few that listen are, and only they are searched for by other movers.
     private readonly ColliderGrid _movingHearing = new(), _stillHearing = new(), _stillDeaf = new();
-    private readonly List<Collider2D> _movers = new();
-    private readonly List<Collider2D> _found = new();
+    private readonly List<Collider2D> _movers = new(PairsRoom);
+    private readonly List<Collider2D> _found = new(256);
     private bool _stillDirty = true;
     private int _stillHearingVersion = -1;
     private int _searchStamp;
@@ -824,7 +827,7 @@ public sealed class PhysicsWorld : IFrameSystem
     // ---------------------------------------------------------------- queries (used by Physics2D)
 
     private readonly QueryReportFixtureDelegate _queryCallback;
-    private readonly List<Collider2D> _candidates = new();
+    private readonly List<Collider2D> _candidates = new(256);
 
     // Filtered here, as the engine reports them: a cast across a crowd for one layer meets many boxes it skips.
     private int _queryMask;
