@@ -150,6 +150,7 @@ public sealed class RaylibBackend : IBackend
         scene.Renderers.DrawSpace(DrawSpace.World, _draw);
         _draw.Begin(DrawSpace.Canvas);
         scene.Renderers.DrawSpace(DrawSpace.Canvas, _draw);
+        _draw.EndFrame();
         Raylib.EndScissorMode();
     }
 
