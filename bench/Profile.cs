@@ -22,7 +22,7 @@ sealed class FrameProfile
     public FrameProfile(Scene scene)
     {
         _scene = scene;
-        _tracked = (List<Component>)typeof(Scene).GetField("_tracked", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(scene)!;
+        _tracked = (List<Component>)typeof(Scene).GetField("_stepped", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(scene)!;
         _physics = (PhysicsWorld)scene.Physics!;
         _gravity = Bind("ApplyGravityAndMoves");
         _pull = Bind("Pull");
@@ -80,10 +80,12 @@ sealed class FrameProfile
             if (!c.lifeStarted)
             {
                 c.lifeStarted = true;
-                Begin(); c.Start(); End(NameOf(_startNames, c, "Start"));
+                var sn = NameOf(_startNames, c, "Start");
+                Begin(); c.Start(); End(sn);
                 if (!c.lifeLive) continue;
             }
-            Begin(); c.Update(); End(NameOf(_updateNames, c, "Update"));
+            var un = NameOf(_updateNames, c, "Update");
+            Begin(); c.Update(); End(un);
         }
 
         if (dt > 0f)
@@ -100,13 +102,14 @@ sealed class FrameProfile
         Begin(); _scene.Delayed.Step(dt); End("delayed calls");
         for (int i = 0; i < _scene.Animators.Count; i++)
         {
-            Begin(); _scene.Animators[i].Step(dt, udt); End(SystemName(_scene.Animators[i]));
+            var an = SystemName(_scene.Animators[i]);
+            Begin(); _scene.Animators[i].Step(dt, udt); End(an);
         }
         n = _tracked.Count;
         for (int i = 0; i < n; i++)
         {
             var c = _tracked[i];
-            if (c.lifeLive && c.lifeStarted) { Begin(); c.LateUpdate(); End(NameOf(_lateNames, c, "LateUpdate")); }
+            if (c.lifeLive && c.lifeStarted) { var ln = NameOf(_lateNames, c, "LateUpdate"); Begin(); c.LateUpdate(); End(ln); }
         }
 
         if (DrawByType) DrawEach();
@@ -172,6 +175,55 @@ sealed class AllocationTicks : System.Diagnostics.Tracing.EventListener
             var rows = new List<KeyValuePair<string, int>>(_byType);
             rows.Sort((x, y) => y.Value.CompareTo(x.Value));
             foreach (var r in rows) Console.WriteLine($"  tick {r.Value,5}  {r.Key}");
+        }
+    }
+}
+
+/// <summary>Every object the runtime reports allocating (its allocation sampling, which reports rare small
+/// allocations nearly one by one), by type name: where the bytes of a warm frame come from.</summary>
+sealed class AllocatedObjects : System.Diagnostics.Tracing.EventListener
+{
+    private readonly Dictionary<ulong, string> _names = new();
+    private readonly Dictionary<ulong, (long count, long bytes)> _byType = new();
+    private readonly object _gate = new();
+    public volatile bool counting;
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        // GC (1), type names (0x80000), sampled object allocation high and low (0x200000, 0x2000000).
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)(0x1 | 0x80000 | 0x200000 | 0x2000000));
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (e.EventName == null || e.PayloadNames == null) return;
+        if (e.EventName.StartsWith("BulkType"))
+        {
+            // The payload is an array of values per type; only the flat form is read here.
+            for (int k = 0; k < e.PayloadNames.Count; k++)
+                if (e.Payload![k] is object[] arr)
+                    foreach (var item in arr)
+                        if (item is IDictionary<string, object> d && d.TryGetValue("TypeID", out var id) && d.TryGetValue("TypeName", out var nm))
+                            lock (_gate) _names[Convert.ToUInt64(id)] = nm as string ?? "?";
+            return;
+        }
+        if (!e.EventName.StartsWith("GCSampledObjectAllocation") || !counting) return;
+        int ti = e.PayloadNames.IndexOf("TypeID"), ci = e.PayloadNames.IndexOf("ObjectCountForTypeSample"), si = e.PayloadNames.IndexOf("TotalSizeForTypeSample");
+        if (ti < 0) return;
+        ulong t = Convert.ToUInt64(e.Payload![ti]);
+        long c = ci >= 0 ? Convert.ToInt64(e.Payload[ci]) : 1, s = si >= 0 ? Convert.ToInt64(e.Payload[si]) : 0;
+        lock (_gate) { var v = _byType.GetValueOrDefault(t); _byType[t] = (v.count + c, v.bytes + s); }
+    }
+
+    public void Report()
+    {
+        lock (_gate)
+        {
+            var rows = new List<KeyValuePair<ulong, (long count, long bytes)>>(_byType);
+            rows.Sort((x, y) => y.Value.bytes.CompareTo(x.Value.bytes));
+            foreach (var r in rows)
+                Console.WriteLine($"  alloc {r.Value.count,7} objects {r.Value.bytes,9} bytes  {_names.GetValueOrDefault(r.Key, "type " + r.Key.ToString("x"))}");
         }
     }
 }

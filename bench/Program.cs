@@ -22,7 +22,7 @@ switch (mode)
     case "start":
         return StartBench.Run(args);
     case "bare-window":
-        return StartBench.BareWindow();
+        return StartBench.BareWindow(args);
     case "phases":
         Phases();
         return 0;

@@ -40,8 +40,14 @@ public static class DesktopWindow
     [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
     [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
 
-    /// <summary>The window where it was last time; null (after printing the reason) when none can be opened.</summary>
-    public static RaylibBackend? Open(TextWriter err, bool msaa = true)
+    /// <summary>What the window needs before it opens: where it was last time, and the controls.</summary>
+    public sealed record Plan(WindowPlacement place, InputMap map);
+
+    /// <summary>
+    /// Reads the window's place and the controls, and makes the key hints name them (the game shows hints as it
+    /// is built, which may be before the window is open); null (after printing the reason) without a display.
+    /// </summary>
+    public static Plan? Prepare(TextWriter err)
     {
         if (DisplayMissing()) { err.WriteLine(NoDisplayLine); return null; }
         var prefs = DesktopPrefs.Load(Storage.DataDirPath);
@@ -50,9 +56,23 @@ public static class DesktopWindow
             x = prefs.windowX, y = prefs.windowY, width = prefs.windowWidth, height = prefs.windowHeight,
             fullscreen = prefs.fullscreen,
         };
+        var map = InputMap.LoadOrCreate(Storage.DataDir);
+        KeyHints.Configure(map);
+        return new Plan(place, map);
+    }
+
+    /// <summary>The window where it was last time; null (after printing the reason) when none can be opened.</summary>
+    public static RaylibBackend? Open(TextWriter err, bool msaa = true)
+    {
+        var plan = Prepare(err);
+        return plan == null ? null : Open(err, plan, msaa);
+    }
+
+    public static RaylibBackend? Open(TextWriter err, Plan plan, bool msaa)
+    {
         try
         {
-            return new RaylibBackend("Gilded Knight", InputMap.LoadOrCreate(Storage.DataDir), place, msaa);
+            return new RaylibBackend("Gilded Knight", plan.map, plan.place, msaa);
         }
         catch (NoDisplayException e)
         {

@@ -21,6 +21,7 @@ public static class Program
             Console.Error.WriteLine("gilded-knight: " + error);
             return 2;
         }
+        if (options.traceStart) StartTrace.Enable();
         if (options.version)
         {
             Console.WriteLine("gilded-knight " + GameVersion.Text);
@@ -59,15 +60,14 @@ public static class Program
     public static int Run(GameOptions options, InputReplay? replay = null)
     {
         if (options.dataDir != null) Storage.SetDataDir(options.dataDir);
-        IBackend? backend = options.headless ? new HeadlessBackend() : DesktopWindow.Open(Console.Error, msaa: options.Msaa);
-        if (backend == null) return 1;
-        ScreenshotHandler.screenSize = backend.ScreenSize;
-        AudioBank? bank = options.headless ? null : AudioBank.Load(RaylibAudioOutput.Open(), cacheDir: Path.Combine(Storage.CacheDirPath, "sounds"));
+        var opened = options.headless ? Headless(options) : Windowed(options);
+        if (opened == null) return 1;
+        var (backend, bank, sound, app) = opened.Value;
+        StartTrace.Mark("game built");
         var recording = options.record != null ? new InputReplay { seed = options.seed } : null;
         var pilot = options.autopilot ? new Autopilot() : null;
         try
         {
-            var app = new GameApp(options, bank);
             bool focused = true;
             for (int frame = 0; options.frames < 0 || frame < options.frames; frame++)
             {
@@ -86,10 +86,17 @@ public static class Program
                 }
                 recording?.Add(input);
                 app.Step(input);
+                if (frame == 0) StartTrace.Mark("first step");
                 backend.Render(app.scene);
+                if (frame == 0) StartTrace.Mark("first render");
                 if (options.screenshot != null && frame == options.frames - 1) ScreenCapture.Request(options.screenshot);
                 ScreenCapture.Service(backend);
                 backend.Present();
+                if (frame == 0)
+                {
+                    StartTrace.Mark(StartTrace.FirstFrameMark);
+                    sound?.Begin();
+                }
                 app.scene.EndFrame();
             }
             return Scene.ExceptionCount == 0 ? 0 : 1;
@@ -101,7 +108,55 @@ public static class Program
                 StartChecks.SaveRecording(recording, options.record);
             }
             bank?.Dispose();
+            StartTrace.Mark("audio closed");
             DesktopWindow.Close(backend);
+            StartTrace.Mark("window closed");
         }
+    }
+
+    private static (IBackend, AudioBank?, DeferredAudioOutput?, GameApp)? Headless(GameOptions options)
+    {
+        var backend = new HeadlessBackend();
+        ScreenshotHandler.screenSize = backend.ScreenSize;
+        return (backend, null, null, new GameApp(options));
+    }
+
+    /// <summary>
+    /// Opening the window is mostly the graphics driver's own work, so the game is built on a worker meanwhile.
+    /// The sound device opens on another worker once the first frame is shown, so neither its opening nor the
+    /// clips it then reads or renders hold that frame up; the title music starts a few frames later.
+    /// </summary>
+    private static (IBackend, AudioBank?, DeferredAudioOutput?, GameApp)? Windowed(GameOptions options)
+    {
+        var plan = DesktopWindow.Prepare(Console.Error);
+        if (plan == null) return null;
+        var sound = new DeferredAudioOutput(() => RaylibAudioOutput.Open(hookVolume: false));
+        // The size the window is asked for; a window opening fullscreen learns its size below.
+        if (plan.place.known) ScreenshotHandler.screenSize = new System.Numerics.Vector2(plan.place.width, plan.place.height);
+        AudioBank? bank = null;
+        var building = Task.Run(() =>
+        {
+            bank = AudioBank.Load(sound, cacheDir: Path.Combine(Storage.CacheDirPath, "sounds"));
+            return new GameApp(options, bank);
+        });
+        var backend = DesktopWindow.Open(Console.Error, plan, options.Msaa);
+        StartTrace.Mark("window open");
+        GameApp app;
+        try { app = building.GetAwaiter().GetResult(); }
+        catch
+        {
+            if (bank != null) bank.Dispose(); else sound.Dispose();
+            if (backend != null) DesktopWindow.Close(backend);
+            throw;
+        }
+        if (backend == null) { bank!.Dispose(); return null; }
+        var size = backend.ScreenSize;
+        if (size != ScreenshotHandler.screenSize)
+        {
+            ScreenshotHandler.screenSize = size;
+            if (app.scene.FindObjectOfType<ScreenshotHandler>() is { } shots)
+                (shots._screenshotTextureW, shots._screenshotTextureH) = ((int)size.X, (int)size.Y);
+        }
+        return (backend, bank!, sound, app);
     }
 }

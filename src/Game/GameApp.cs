@@ -34,6 +34,7 @@ public sealed class GameApp
         DesktopPrefs.Load(Storage.DataDirPath);
         DT.ResetToInitial();
         ResetSingletons();
+        StartTrace.Mark("settings read");
 
         this.audio = audio ?? (_silentBank ??= AudioBank.Load(new SilentAudioOutput()));
         AudioCtr.ins = null; AudioCtr.nBGM = 0; AudioCtr.nMusic = 0;
@@ -44,6 +45,7 @@ public sealed class GameApp
         SkeletonSystem.Install(scene);
         AnimatorSystem.Install(scene);
         ui = UISystem.Install(scene);
+        StartTrace.Mark("systems installed");
         if (options.showcase) Showcase.Build(scene, this.audio, options.showcaseSkeletons, options.showcaseBodies);
         else Build();
     }
@@ -81,7 +83,9 @@ public sealed class GameApp
         loading.AnimationEvent += OnLoadingEvent;
 
         new GameObject("Game").AddComponent<GCtr>();
+        StartTrace.Mark("launcher built");
         GameWorld.Build(this);
+        StartTrace.Mark("world built");
 
         title = new GameObject("Title");
         title.AddComponent<TitleScreen>();

@@ -37,6 +37,8 @@ public sealed class GameOptions
     public bool Msaa => !noMsaa && (forceMsaa || Knight.Platform.RaylibBackend.GpuLikely());
     /// <summary>Set when --seed was given, so a replay's own seed does not override it.</summary>
     public bool seedGiven;
+    /// <summary>--trace-start: print how long each start-up step took (see StartTrace).</summary>
+    public bool traceStart;
 
     /// <summary>Longest runs the command line accepts: a day of frames at 60 per second, a day of soak.</summary>
     public const int MaxFrames = 60 * 60 * 60 * 24;
@@ -57,6 +59,7 @@ public sealed class GameOptions
   --soak SECONDS       play headless with a random-input bot for SECONDS (up to 86400), then report
   --showcase           open the engine showcase instead of the game
   --no-msaa, --msaa    draw without / with multisampling (default: with, unless there is no GPU)
+  --trace-start        print the time of each start-up step on standard error
   --export-sounds DIR  write every synthesized effect and music loop as a .wav file, then exit
   --no-ads             switch adverts off (kept in the settings; rewarded videos stay); --ads on again
   --video-seconds S    length of a rewarded video's countdown (default 5)
@@ -105,6 +108,7 @@ gilded-knight icon FILE.png [SIZE]               write the game's icon (256 pixe
                 case "--autopilot": o.autopilot = true; break;
                 case "--no-msaa": o.noMsaa = true; break;
                 case "--msaa": o.forceMsaa = true; break;
+                case "--trace-start": o.traceStart = true; break;
                 case "--no-ads": o.adsSwitch = 0; break;
                 case "--ads": o.adsSwitch = 1; break;
                 case "--video-seconds":

@@ -5,7 +5,7 @@ namespace Knight.Platform;
 /// </summary>
 public static class Log
 {
-    private static readonly Action<string> Console = line => System.Console.Error.WriteLine(line);
+    private static readonly Action<string> Console = NativeStderr.WriteLine;
     // Set per flow of execution: a test that captures the log gets the lines of its own code (and of the
     // threads and tasks it starts), never those of a test running beside it, and putting the old sink back
     // cannot undo another test's capture.

@@ -79,6 +79,41 @@ public class SceneRuntimeTests
         Assert.Equal(new[] { "c.OnDisable", "c.OnDestroy" }, log);
     }
 
+    // The frame steps only kinds that declare a frame callback somewhere up their chain; the rest are skipped.
+    private abstract class StepsInBase : Component
+    {
+        public List<string> log = null!;
+        protected internal override void Update() => log.Add(GetType().Name + ".Update");
+    }
+    private sealed class InheritsUpdate : StepsInBase { }
+    private sealed class AddsLate : StepsInBase { protected internal override void LateUpdate() => log.Add("AddsLate.LateUpdate"); }
+    private sealed class StartOnly : Component
+    {
+        public List<string> log = null!;
+        protected internal override void Start() => log.Add("StartOnly.Start");
+    }
+    private sealed class Silent : Component { }
+
+    [Fact]
+    public void Frame_callbacks_declared_anywhere_up_the_chain_run_in_attach_order()
+    {
+        var s = Fresh();
+        var log = new List<string>();
+        var go = new GameObject("mixed");
+        go.AddComponent<Silent>();
+        go.AddComponent(new AddsLate { log = log });
+        go.AddComponent<Silent>();
+        go.AddComponent(new StartOnly { log = log });
+        go.AddComponent(new InheritsUpdate { log = log });
+
+        Frames(s, 2);
+        Assert.Equal(new[]
+        {
+            "AddsLate.Update", "StartOnly.Start", "InheritsUpdate.Update", "AddsLate.LateUpdate",
+            "AddsLate.Update", "InheritsUpdate.Update", "AddsLate.LateUpdate",
+        }, log);
+    }
+
     [Fact]
     public void Component_on_inactive_object_wakes_only_when_activated()
     {

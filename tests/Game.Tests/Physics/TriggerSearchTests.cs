@@ -148,6 +148,46 @@ public class TriggerSearchTests
         Assert.Equal(new[] { "TriggerEnter:" + other, "TriggerStay:" + other, "TriggerExit:" + other }, log.lines);
     }
 
+    // A still area is fitted again only when something that places it changed; each way of moving it onto a
+    // resting probe must be noticed, and so must moving it back.
+    [Theory]
+    [InlineData("own position")]
+    [InlineData("parent position")]
+    [InlineData("parent scale")]
+    [InlineData("size")]
+    [InlineData("offset")]
+    [InlineData("rotation")]
+    public void A_still_area_follows_every_change_that_places_it(string change)
+    {
+        var f = new PhysicsFixture();
+        var holder = new GameObject("holder", null, f.scene);
+        var area = f.Box("area", new Vector2(0, 0), new Vector2(1, 1), trigger: true);
+        area.transform.SetParent(holder.transform, worldPositionStays: true);
+        var log = area.gameObject.AddComponent<ContactLog>();
+        f.Body("probe", new Vector2(0, 3), new Vector2(0.5f, 0.5f), RigidbodyType2D.Kinematic);
+        f.Frames(3);
+        Assert.Empty(log.lines);
+
+        void Place(bool onProbe)
+        {
+            switch (change)
+            {
+                case "own position": area.transform.position = new Vector3(0, onProbe ? 3 : 0, 0); break;
+                case "parent position": holder.transform.position = new Vector3(0, onProbe ? 3 : 0, 0); break;
+                case "parent scale": holder.transform.localScale = new Vector3(1, onProbe ? 7 : 1, 1); break;
+                case "size": area.size = new Vector2(1, onProbe ? 7 : 1); break;
+                case "offset": area.offset = new Vector2(0, onProbe ? 3 : 0); break;
+                case "rotation": area.size = new Vector2(7, 1); area.transform.rotationZ = onProbe ? 90 : 0; break;
+            }
+        }
+
+        Place(true);
+        f.Frames(1);
+        Place(false);
+        f.Frames(1);
+        Assert.Equal(new[] { "TriggerEnter:probe", "TriggerExit:probe" }, log.lines);
+    }
+
     private static string Describe(BoxCollider2D c) => $"{c.name} trig={c.isTrigger} layer={c.gameObject.layer} rb={c.attachedRigidbody?.bodyType} sim={c.attachedRigidbody?.simulated} en={c.isActiveAndEnabled} b={c.bounds}";
 
     private static long Order(Collider2D x, Collider2D y)

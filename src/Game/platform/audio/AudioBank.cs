@@ -114,13 +114,19 @@ public sealed class AudioBank : IDisposable
 
     // The title music first (it starts with the home screen), then everything else side by side; each clip
     // is independent and owns its noise generator, so rendering in parallel changes nothing.
-    private void StartWorker() => _worker = Task.Run(() =>
+    // A device still opening is waited for (on the pool, not by the game): a machine without sound renders
+    // nothing ahead; a clip asked for is still rendered when asked.
+    private void StartWorker() => _worker = Task.Run(async () =>
     {
+        if (!await _output.Found.ConfigureAwait(false) || _closing) return;
         Clip(MusicSlot(0));
-        Parallel.For(0, _render.Length, i => Clip(i));
+        Parallel.For(0, _render.Length, i => { if (!_closing) Clip(i); });
     });
 
-    /// <summary>Waits until every clip has been rendered or read back (tests, export).</summary>
+    // Set when the game closes: the clips not started yet are left for the next start.
+    private volatile bool _closing;
+
+    /// <summary>Waits until every clip has been rendered or read back (tests, export), or the output was found silent.</summary>
     public void WaitUntilRendered() => _worker?.Wait();
 
     private short[] Clip(int slot)
@@ -269,13 +275,21 @@ public sealed class AudioBank : IDisposable
                 _pendingFootsteps = false;
             }
         }
+        else
+        {
+            // The device the loops waited for turned out to be none: they play silently, as without a device.
+            if (_pendingMusic >= 0) { _output.StartLoop(LoopVoice.Music, NoClip, _musicVolume); _pendingMusic = -1; }
+            if (_pendingFootsteps) { _output.StartLoop(LoopVoice.Footsteps, NoClip, 1f); _pendingFootsteps = false; }
+        }
         _output.Update();
     }
 
     public void Dispose()
     {
-        try { _worker?.Wait(); } catch (AggregateException e) { Log.Error("audio: rendering failed: " + e.InnerException?.Message); }
+        _closing = true;
+        // The output first: a worker still waiting to learn whether there is a device learns there is none.
         _output.Dispose();
+        try { _worker?.Wait(); } catch (AggregateException e) { Log.Error("audio: rendering failed: " + e.InnerException?.Message); }
     }
 
     /// <summary>Writes every clip as a .wav (effects as NN_name.wav, music_NAME.wav, walk.wav) for listening.</summary>

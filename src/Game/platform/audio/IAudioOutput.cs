@@ -22,6 +22,8 @@ public interface IAudioOutput : IDisposable
     void SetLoopVolume(LoopVoice voice, float volume) { }
     /// <summary>Called once per frame: keeps the loop voices fed.</summary>
     void Update();
+    /// <summary>Completes with <see cref="IsAudible"/> once that is known (a device may still be opening).</summary>
+    Task<bool> Found => Task.FromResult(IsAudible);
 }
 
 /// <summary>Output for headless runs and machines without a sound device: accepts everything, plays nothing.</summary>

@@ -23,9 +23,10 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     /// <summary>
     /// Opens the sound device. Without one (no native library, no sound server, a CI box) the game gets the
-    /// silent output instead, so it never fails for want of speakers.
+    /// silent output instead, so it never fails for want of speakers. Off the main thread, pass
+    /// <paramref name="hookVolume"/> false and call <see cref="HookVolume"/> on the main thread once it is open.
     /// </summary>
-    public static IAudioOutput Open()
+    public static IAudioOutput Open(bool hookVolume = true)
     {
         try
         {
@@ -39,8 +40,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
                 Log.Warn("no audio device; sound is off");
                 return new SilentAudioOutput();
             }
-            Display.InstallVolume(Raylib.SetMasterVolume);
-            return new RaylibAudioOutput();
+            var output = new RaylibAudioOutput();
+            if (hookVolume) output.HookVolume();
+            return output;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException or BadImageFormatException)
         {
@@ -48,6 +50,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             return new SilentAudioOutput();
         }
     }
+
+    /// <summary>Lets the settings' volume reach the device (the level now set applies at once).</summary>
+    public void HookVolume() => Display.InstallVolume(Raylib.SetMasterVolume);
 
     public bool IsAudible => !_closed;
 

@@ -42,6 +42,27 @@ internal sealed class PictureAtlas
 
     public bool Ready => _ok;
 
+    /// <summary>Goes up each time every region is forgotten, so caches that keep their own regions here start over too.</summary>
+    public int generation { get; private set; }
+
+    public uint TextureId => _rt.Texture.Id;
+
+    /// <summary>A free w×h place, drawn 1:1, for what fills it itself between <see cref="BeginBake"/> and <see cref="EndBake"/>
+    /// (glyphs); false when there is no atlas or no room left.</summary>
+    public bool Reserve(int w, int h, out Region region)
+    {
+        region = default;
+        if (!_ok || w <= 0 || h <= 0 || w > MaxSide || h > MaxSide) return false;
+        if (!Place(w, h, out int x, out int y)) { _full = true; return false; }
+        region = new Region
+        {
+            x = x, y = y, w = w, h = h, scale = 1f, ok = true,
+            u0 = x / (float)Size, u1 = (x + w) / (float)Size,
+            v0 = 1f - y / (float)Size, v1 = 1f - (y + h) / (float)Size,
+        };
+        return true;
+    }
+
     public unsafe void Init()
     {
         _fontTexture = Raylib.GetShapesTexture();
@@ -71,6 +92,7 @@ internal sealed class PictureAtlas
     /// <summary>Forgets every picture (the scale changed, or the atlas filled up).</summary>
     public void Clear()
     {
+        generation++;
         _regions.Clear();
         _shelfX = _shelfY = _shelfH = 0;
         _full = false;

@@ -15,7 +15,7 @@ namespace Knight.Platform;
 /// holds the white texel shapes are drawn with, so shapes and pictures go to the GPU in the same batches.
 /// Anything wholly outside the view is dropped before it reaches Raylib.
 /// </summary>
-internal sealed class RaylibDraw : IDraw
+internal sealed partial class RaylibDraw : IDraw
 {
     private float _vx, _vy, _scale;
     private float _ppu = 36f;
@@ -72,6 +72,7 @@ void main() {
     {
         _font = Raylib.GetFontDefault();
         _atlas.Init();
+        _glyphs = new GlyphCache(_font, _atlas);
         _fillShader = Raylib.LoadShaderFromMemory(FillVertex, FillFragment);
         _shaderOk = Raylib.IsShaderValid(_fillShader);
     }
@@ -253,23 +254,6 @@ void main() {
         var r = R(min, size);
         if (Outside(r.X, r.Y, r.X + r.Width, r.Y + r.Height)) return;
         Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, L(radius)), 8, L(width), C(color));
-    }
-
-    public void Text(string text, Vector2 pos, float size, Color color)
-    {
-        draws++;
-        if (string.IsNullOrEmpty(text)) return;
-        float px = L(size);
-        var p = P(pos);
-        if (_space == DrawSpace.World) p.Y -= px; // world text sits on its baseline
-        Raylib.DrawTextEx(_font, text, p, px, px / 10f, C(color));
-    }
-
-    public Vector2 MeasureText(string text, float size)
-    {
-        if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
-        var m = Raylib.MeasureTextEx(_font, text, size, size / 10f);
-        return m;
     }
 
     public void Sprite(Sprite sprite, Matrix3x2 transform, Color tint)

@@ -67,6 +67,15 @@ public partial class Collider2D : Component
     // World geometry as of the last sync: the box the queries test.
     internal Box worldBox;
 
+    // What the last fit was made from: when the transform, size, offset and the carrying body's pose are all as
+    // they were, fitting again would change nothing, and the box it made is put back as it was.
+    internal bool fitValid;
+    internal int fitVersion;
+    internal Vector2 fitOffset, fitSize;
+    internal nkast.Aether.Physics2D.Common.Vector2 fitBodyPosition;
+    internal float fitBodyRotation;
+    internal Box fitBox;
+
     /// <summary>The body this collider rides on, if any.</summary>
     public Rigidbody2D? attachedRigidbody => inWorld ? rb : null;
 

@@ -275,6 +275,12 @@ public sealed class PhysicsWorld : IFrameSystem
     /// <summary>Brings the collider's fixture in line with its transform, size, offset, layer and trigger flag.</summary>
     private void Refit(Collider2D c, bool force)
     {
+        int version = c.transform.worldVersion;
+        if (!force && c.fitValid && Unchanged(c, version))
+        {
+            c.worldBox = c.fitBox;
+            return;
+        }
         var box = c.ComputeWorldBox();
         if (c.inStillGrid && (force || !SameBox(box, c.worldBox) || c.cachedLayer != c.gameObject.layer || c.cachedTrigger != c.isTrigger))
             _stillDirty = true;
@@ -331,6 +337,21 @@ public sealed class PhysicsWorld : IFrameSystem
             c.rb?.ApplyMass();
         }
         if (c.cachedLayer != c.gameObject.layer) ApplyFilter(c);
+
+        c.fitValid = true;
+        c.fitVersion = version;
+        c.fitOffset = c.offset; c.fitSize = c.size;
+        c.fitBodyPosition = body.Position; c.fitBodyRotation = body.Rotation;
+        c.fitBox = box;
+    }
+
+    // Everything a fit reads, compared with what the last one read.
+    private static bool Unchanged(Collider2D c, int version)
+    {
+        if (version != c.fitVersion || c.fixture == null || c.offset != c.fitOffset || c.size != c.fitSize) return false;
+        if (c.cachedLayer != c.gameObject.layer || c.cachedTrigger != c.isTrigger) return false;
+        var body = c.rb != null ? c.rb.body : c.ownBody;
+        return body != null && c.fixtureBody == body && body.Position == c.fitBodyPosition && body.Rotation == c.fitBodyRotation;
     }
 
     // Tolerances sit well above float noise at stage coordinates (hundreds of units) so a body that merely
@@ -722,6 +743,8 @@ public sealed class PhysicsWorld : IFrameSystem
                 _dispatchIndex = i;
                 var e = _events[i];
                 var p = e.pair;
+                // Most pairs are heard by nobody (tiles under pickups): nothing to call, nothing to check.
+                if (!Hears(p.a, p.trigger) && !Hears(p.b, p.trigger)) continue;
                 if (e.kind != Kind.Exit && !StillTouching(p)) continue;
                 Send(e.kind, p.a, p.b, p.trigger, -p.normal);
                 Send(e.kind, p.b, p.a, p.trigger, p.normal);
@@ -741,15 +764,19 @@ public sealed class PhysicsWorld : IFrameSystem
         return i >= 0;
     }
 
+    private static bool Hears(Collider2D c, bool trigger) => trigger ? c.gameObject.hearsTriggers : c.gameObject.hearsCollisions;
+
     private void Send(Kind kind, Collider2D self, Collider2D other, bool trigger, Vector2 normal)
     {
         var go = self.gameObject;
-        if (!go.activeInHierarchy || go.destroyed) return;
+        if (!go.activeInHierarchy || go.destroyed || !Hears(self, trigger)) return;
         var list = go.components;
         int n = list.Count;
+        var wanted = trigger ? Component.Hooks.Triggers : Component.Hooks.Collisions;
         for (int i = 0; i < n && i < list.Count; i++)
         {
             var comp = list[i];
+            if ((comp.hooks & wanted) == 0) continue;
             try
             {
                 if (trigger)

@@ -29,29 +29,59 @@ public abstract class Component
 
     internal void Bind(GameObject go) => gameObject = go;
 
-    /// <summary>This kind of component overrides a trigger callback. The physics skips trigger pairs that nothing
-    /// on either object would hear: piles of pickups overlap each other all the time and none of them listens.</summary>
-    internal readonly bool hearsTriggers;
+    /// <summary>Which of the frame and contact callbacks this kind of component overrides. The scene steps only
+    /// components with a Start, Update or LateUpdate of their own (colliders, bodies and most views have none), and
+    /// the physics skips trigger pairs that nothing on either object would hear: piles of pickups overlap each
+    /// other all the time and none of them listens.</summary>
+    internal readonly Hooks hooks;
+    internal bool hearsTriggers => (hooks & Hooks.Triggers) != 0;
 
-    protected Component() { hearsTriggers = TriggerHearing.Of(GetType()); }
-
-    private static class TriggerHearing
+    [Flags]
+    internal enum Hooks
     {
-        private static readonly Dictionary<Type, bool> _byType = new();
+        None = 0,
+        Start = 1, Update = 2, LateUpdate = 4,
+        Triggers = 8, Collisions = 16,
+        Stepped = Start | Update | LateUpdate,
+    }
 
-        public static bool Of(Type t)
+    protected Component() { hooks = HookTable.Of(GetType()); }
+
+    private static class HookTable
+    {
+        private static readonly Dictionary<Type, Hooks> _byType = new();
+
+        public static Hooks Of(Type t)
         {
             lock (_byType)
             {
-                if (_byType.TryGetValue(t, out bool hears)) return hears;
-                hears = Overrides(t, nameof(OnTriggerEnter2D)) || Overrides(t, nameof(OnTriggerStay2D)) || Overrides(t, nameof(OnTriggerExit2D));
-                _byType[t] = hears;
-                return hears;
+                if (_byType.TryGetValue(t, out var h)) return h;
+                h = Hooks.None;
+                if (Overrides(t, nameof(Start), Type.EmptyTypes)) h |= Hooks.Start;
+                if (Overrides(t, nameof(Update), Type.EmptyTypes)) h |= Hooks.Update;
+                if (Overrides(t, nameof(LateUpdate), Type.EmptyTypes)) h |= Hooks.LateUpdate;
+                Type[] trigger = { typeof(Collider2D) }, collision = { typeof(Collision2D) };
+                if (Overrides(t, nameof(OnTriggerEnter2D), trigger) || Overrides(t, nameof(OnTriggerStay2D), trigger) || Overrides(t, nameof(OnTriggerExit2D), trigger))
+                    h |= Hooks.Triggers;
+                if (Overrides(t, nameof(OnCollisionEnter2D), collision) || Overrides(t, nameof(OnCollisionStay2D), collision) || Overrides(t, nameof(OnCollisionExit2D), collision))
+                    h |= Hooks.Collisions;
+                _byType[t] = h;
+                return h;
             }
         }
 
-        private static bool Overrides(Type t, string name) =>
-            t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, new[] { typeof(Collider2D) }, null)?.DeclaringType != typeof(Component);
+        // Walks the chain for a declaration that overrides the base's virtual; a method that merely hides it by
+        // name is never called through the base, so it does not count.
+        private static bool Overrides(Type t, string name, Type[] args)
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly;
+            for (var k = t; k != null && k != typeof(Component); k = k.BaseType)
+            {
+                var m = k.GetMethod(name, flags, null, args, null);
+                if (m != null && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+            }
+            return false;
+        }
     }
 
     public bool enabled

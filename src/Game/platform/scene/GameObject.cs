@@ -19,6 +19,8 @@ public sealed class GameObject
     internal readonly List<Component> components = new();
     /// <summary>Some component here overrides a trigger callback (components are never taken off again).</summary>
     internal bool hearsTriggers;
+    /// <summary>Some component here overrides a solid contact callback (kept like <see cref="hearsTriggers"/>).</summary>
+    internal bool hearsCollisions;
     /// <summary>Goes up whenever an object starts to hear triggers, so the physics can re-file its still colliders.</summary>
     internal static int hearingVersion;
 
@@ -89,6 +91,7 @@ public sealed class GameObject
         c.Bind(this);
         components.Add(c);
         if (c.hearsTriggers && !hearsTriggers) { hearsTriggers = true; Interlocked.Increment(ref hearingVersion); }
+        if ((c.hooks & Component.Hooks.Collisions) != 0) hearsCollisions = true;
         if (_activeInHierarchy) c.OnObjectActivated();
     }
 

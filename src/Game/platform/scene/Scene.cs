@@ -21,6 +21,10 @@ public sealed class Scene
 
     private readonly List<GameObject> _roots = new();
     private readonly List<Component> _tracked = new();
+    // The tracked components with a Start, Update or LateUpdate of their own, in the same order: the only ones the
+    // frame walks. Most components (colliders, bodies, views) have none, and calling their empty methods twice a
+    // frame was a good share of a busy stage's update.
+    private readonly List<Component> _stepped = new();
     private readonly List<GameObject> _destroyQueue = new();
 
     public readonly RoutineRunner Routines = new();
@@ -50,7 +54,11 @@ public sealed class Scene
         else if (!isRoot && i >= 0) _roots.RemoveAt(i);
     }
 
-    internal void Track(Component c) => _tracked.Add(c);
+    internal void Track(Component c)
+    {
+        _tracked.Add(c);
+        if ((c.hooks & Component.Hooks.Stepped) != 0) _stepped.Add(c);
+    }
 
     internal void QueueDestroy(GameObject go)
     {
@@ -65,10 +73,10 @@ public sealed class Scene
         float dt = Time.deltaTime, udt = Time.unscaledDeltaTime;
 
         // Components added during the walk are picked up next frame.
-        int n = _tracked.Count;
+        int n = _stepped.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = _tracked[i];
+            var c = _stepped[i];
             if (!c.lifeLive) continue;
             if (!c.lifeStarted) { c.lifeStarted = true; Safe(c, 0); if (!c.lifeLive) continue; }
             Safe(c, 1);
@@ -80,10 +88,10 @@ public sealed class Scene
         Delayed.Step(dt);
         for (int i = 0; i < Animators.Count; i++) Animators[i].Step(dt, udt);
 
-        n = _tracked.Count;
+        n = _stepped.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = _tracked[i];
+            var c = _stepped[i];
             if (c.lifeLive && c.lifeStarted) Safe(c, 2);
         }
     }
@@ -97,6 +105,7 @@ public sealed class Scene
             for (int i = 0; i < _destroyQueue.Count; i++) _destroyQueue[i].DestroyNow();
             _destroyQueue.Clear();
             _tracked.RemoveAll(static c => c.destroyedFlag);
+            _stepped.RemoveAll(static c => c.destroyedFlag);
         }
     }
 
@@ -171,7 +180,7 @@ public sealed class Scene
     public void Clear()
     {
         foreach (var r in _roots.ToArray()) r.DestroyNow();
-        _roots.Clear(); _tracked.Clear(); _destroyQueue.Clear();
+        _roots.Clear(); _tracked.Clear(); _stepped.Clear(); _destroyQueue.Clear();
         Routines.Clear(); Delayed.Clear();
     }
 }

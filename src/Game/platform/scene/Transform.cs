@@ -98,6 +98,10 @@ public sealed class Transform
         _worldStamp++;
     }
 
+    /// <summary>Changes whenever the world matrix does (this object's or any parent's pose, scale or parent):
+    /// equal values mean the world pose, scale and rotation are bit for bit what they were.</summary>
+    internal int worldVersion { get { Refresh(); return _worldStamp; } }
+
     // World z: the local offsets summed from this object up, in the order the full position computes them.
     private float WorldZ() => _parent == null ? localPosition.Z : localPosition.Z + _parent.WorldZ();
 
