@@ -77,6 +77,16 @@ public sealed class NullDraw : IDraw
     public void Text(string text, Vector2 pos, float size, Color color) { }
     public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
     public void Sprite(Sprite sprite, System.Numerics.Matrix3x2 transform, Color tint) { }
+
+    // A window paints each picture once into its cache and then places it as one quad; so does this surface: the
+    // first sight of a picture runs its painting code (its faults are still found), later frames only place it.
+    private readonly HashSet<IPicture> _painted = new(ReferenceEqualityComparer.Instance);
+
+    public void Picture(IPicture picture, System.Numerics.Matrix3x2 transform, Color tint)
+    {
+        if (_painted.Add(picture)) picture.Paint(this, transform, tint);
+        else picture.GetBounds(out _, out _);
+    }
     public void PushFill(Color color, float phase) { }
     public void PopFill() { }
     public void BeginClip(Vector2 min, Vector2 size) { }

@@ -807,9 +807,14 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly QueryReportFixtureDelegate _queryCallback;
     private readonly List<Collider2D> _candidates = new();
 
+    // Filtered here, as the engine reports them: a cast across a crowd for one layer meets many boxes it skips.
+    private int _queryMask;
+    private bool _queryTriggers;
+
     private bool OnQueryFixture(Fixture f)
     {
-        if (f.Tag is Collider2D c && c.inWorld) _candidates.Add(c);
+        if (f.Tag is Collider2D c && c.inWorld && (_queryMask & (1 << (c.gameObject.layer & 31))) != 0 && (_queryTriggers || !c.isTrigger))
+            _candidates.Add(c);
         return true;
     }
 
@@ -817,14 +822,10 @@ public sealed class PhysicsWorld : IFrameSystem
     internal List<Collider2D> Candidates(Vector2 lo, Vector2 hi, int layerMask)
     {
         _candidates.Clear();
+        _queryMask = layerMask;
+        _queryTriggers = Physics2D.queriesHitTriggers;
         var aabb = new AABB(Rigidbody2D.A(lo), Rigidbody2D.A(hi));
         world.QueryAABB(_queryCallback, ref aabb);
-        for (int i = _candidates.Count - 1; i >= 0; i--)
-        {
-            var c = _candidates[i];
-            if ((layerMask & (1 << (c.gameObject.layer & 31))) == 0 || (c.isTrigger && !Physics2D.queriesHitTriggers))
-                _candidates.RemoveAt(i);
-        }
         // Small lists: an insertion sort keeps creation order without allocating.
         for (int i = 1; i < _candidates.Count; i++)
         {
