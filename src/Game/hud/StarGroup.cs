@@ -25,8 +25,7 @@ public sealed class StarGroup : UIGraphic
             float lift = i == slots / 2 ? -side * 0.12f : 0f;
             var min = new Vector2(r.min.X + cell * i + (cell - side) * 0.5f, r.min.Y + (r.size.Y - side) * 0.5f + lift);
             var s = i < count ? lit : dark;
-            var m = Matrix3x2.CreateScale(side / s.width, side / s.height) * Matrix3x2.CreateTranslation(min + new Vector2(s.pivot.X, s.height - s.pivot.Y) * (side / s.width));
-            g.Sprite(s, m * p.toCanvas, tint);
+            g.Picture(SpritePicture.For(s), SpritePicture.Over(s, new CanvasRect(min, new Vector2(side, side))) * p.toCanvas, tint);
         }
     }
 }

@@ -82,6 +82,8 @@ public sealed class UIImage : UIGraphic, IFillable
             return;
         }
 
+        if (sprite == null && PaintPanel(g, p, r)) return;
+
         var part = FilledPart(r);
         if (sprite != null)
         {
@@ -90,6 +92,30 @@ public sealed class UIImage : UIGraphic, IFillable
         else if (_fill > 0f && fill.a > 0) PaintShape(g, p, part, fill);
 
         if (outlineWidth > 0f) PaintOutline(g, p, r);
+    }
+
+    private PanelPictures.Key _panelKey;
+    private int _panelHeld;
+
+    // A whole rounded panel or disc goes out as one cached picture once its size and look have held for a couple of
+    // frames; one that is changing (a bar filling, a box being resized) is drawn shape by shape meanwhile.
+    private bool PaintPanel(IDraw g, in UIPaint p, CanvasRect r)
+    {
+        if (shape == UIShape.Rect || _fill <= 0f || (fillMethod != FillMethod.None && _fill < 1f)) return false;
+        float width = MathF.Max(0f, outlineWidth);
+        // Drawn into the picture with its rim over the fill, a see-through rim would no longer show the fill under it.
+        if (width > 0f && outlineColor.a < 255 && shape == UIShape.Circle) return false;
+        float radius = shape == UIShape.Rounded ? MathF.Min(cornerRadius, MathF.Min(r.size.X, r.size.Y) * 0.5f) : 0f;
+        var rgb = color;
+        var key = new PanelPictures.Key(shape, r.size, radius, width, new Color(rgb.r, rgb.g, rgb.b), width > 0f ? outlineColor : default);
+        if (key != _panelKey) { _panelKey = key; _panelHeld = 0; return false; }
+        if (_panelHeld < 2) { _panelHeld++; return false; }
+        var pic = PanelPictures.For(key);
+        if (pic == null) return false;
+        byte dark = (byte)Math.Clamp(p.tint * 255f + 0.5f, 0f, 255f);
+        byte a = (byte)Math.Clamp(alpha * p.alpha * 255f + 0.5f, 0f, 255f);
+        g.Picture(pic, Matrix3x2.CreateTranslation(r.min) * p.toCanvas, new Color(dark, dark, dark, a));
+        return true;
     }
 
     private CanvasRect FilledPart(CanvasRect r)
@@ -189,18 +215,7 @@ public sealed class UIImage : UIGraphic, IFillable
         }
         bool cropped = fillMethod != FillMethod.None && _fill < 1f;
         if (cropped) UIClip.Push(g, p.ToCanvas(part));
-        try { g.Sprite(s, SpriteMatrix(s, r) * p.toCanvas, tint); }
+        try { g.Picture(SpritePicture.For(s), SpritePicture.Over(s, r) * p.toCanvas, tint); }
         finally { if (cropped) UIClip.Pop(g); }
-    }
-
-    /// <summary>
-    /// Sprite placement on the canvas: sprite pixels measured from the sprite's pivot (x right, y down)
-    /// mapped so the whole sprite covers <paramref name="r"/>.
-    /// </summary>
-    internal static Matrix3x2 SpriteMatrix(Sprite s, CanvasRect r)
-    {
-        float sx = r.size.X / s.width, sy = r.size.Y / s.height;
-        var origin = r.min + new Vector2(s.pivot.X * sx, (s.height - s.pivot.Y) * sy);
-        return Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateTranslation(origin);
     }
 }
