@@ -24,6 +24,19 @@ static class WindowBench
         try
         {
             int warm = stage.WarmUp(minFrames: 300);
+            int only = Array.IndexOf(args, "--game-only");
+            if (only >= 0)
+            {
+                // Only the game's frames, for an outside profiler to sample.
+                double secs = only + 1 < args.Length && double.TryParse(args[only + 1], System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 20;
+                Console.WriteLine($"window: game frames only for {secs} s (pid {Environment.ProcessId})");
+                var sw = Stopwatch.StartNew();
+                int frames = 0;
+                while (sw.Elapsed.TotalSeconds < secs) { stage.Frame(); frames++; }
+                if (screenshot != null) backend.SaveScreenshot(screenshot);
+                Console.WriteLine(FormattableString.Invariant($"window: {frames} frames, {sw.Elapsed.TotalMilliseconds / frames:0.000} ms each"));
+                return 0;
+            }
             backend.CachePictures = false;
             for (int i = 0; i < 100; i++) stage.Frame();
             backend.CachePictures = true;

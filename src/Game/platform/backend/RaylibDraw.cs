@@ -6,8 +6,9 @@ namespace Knight.Platform;
 
 /// <summary>
 /// <see cref="IDraw"/> on Raylib. World points are mapped through the camera (y up) into the letterboxed
-/// view; canvas points are scaled from the 1280×720 reference. Sprites go through a small fill-phase shader
-/// so the hit flash works on pictures as well as on shapes.
+/// view; canvas points are scaled from the 1280×720 reference. The whole frame is drawn with one small shader
+/// that can blend a textured quad toward a fill colour, so the hit flash works on pictures as well as on shapes
+/// without switching shaders (each switch would send everything batched so far to the GPU).
 ///
 /// Pictures (skeleton parts and other art that only moves) are drawn once into an atlas texture at the scale
 /// in use, a little larger for smooth edges, and from then on placed as one textured quad each; the atlas also
@@ -24,8 +25,7 @@ internal sealed partial class RaylibDraw : IDraw
     private Color _fillColor;
     private float _fillPhase;
     private Shader _fillShader;
-    private int _locFill, _locPhase;
-    private bool _shaderOk;
+    private bool _shaderOk, _shaderOn;
     private readonly Dictionary<Sprite, Texture2D> _textures = new();
     private Vector2[] _poly = new Vector2[64];
     private Font _font;
@@ -33,17 +33,39 @@ internal sealed partial class RaylibDraw : IDraw
     internal bool cachePictures = true;
     private readonly PictureAtlas _atlas = new();
 
+    // The flash rides on the vertex normal, which 2D drawing leaves at (0, 0, 1): x/z is how far toward the fill
+    // colour, y/z that colour at six bits a channel. Only ratios are used, so a normalised normal reads the same.
+    private const string FillVertex = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+uniform mat4 mvp;
+out vec2 fragTexCoord;
+out vec4 fragColor;
+out vec4 fragFill;
+void main() {
+    fragTexCoord = vertexTexCoord;
+    fragColor = vertexColor;
+    float z = vertexNormal.z;
+    if (z > 0.000001) {
+        float v = floor(vertexNormal.y / z * 262144.0 + 0.5);
+        float r = floor(v / 4096.0), g = floor((v - r * 4096.0) / 64.0), b = v - r * 4096.0 - g * 64.0;
+        fragFill = vec4(vec3(r, g, b) / 63.0, clamp(vertexNormal.x / z, 0.0, 1.0));
+    } else fragFill = vec4(0.0);
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
     private const string FillFragment = @"#version 330
 in vec2 fragTexCoord;
 in vec4 fragColor;
+in vec4 fragFill;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
-uniform vec4 fillColor;
-uniform float fillPhase;
 out vec4 finalColor;
 void main() {
     vec4 t = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-    finalColor = vec4(mix(t.rgb, fillColor.rgb, fillPhase), t.a);
+    finalColor = vec4(mix(t.rgb, fragFill.rgb, fragFill.a), t.a);
 }";
 
     public void Init()
@@ -51,13 +73,8 @@ void main() {
         _font = Raylib.GetFontDefault();
         _atlas.Init();
         _glyphs = new GlyphCache(_font, _atlas);
-        _fillShader = Raylib.LoadShaderFromMemory(null!, FillFragment);
+        _fillShader = Raylib.LoadShaderFromMemory(FillVertex, FillFragment);
         _shaderOk = Raylib.IsShaderValid(_fillShader);
-        if (_shaderOk)
-        {
-            _locFill = Raylib.GetShaderLocation(_fillShader, "fillColor");
-            _locPhase = Raylib.GetShaderLocation(_fillShader, "fillPhase");
-        }
     }
 
     public void Unload()
@@ -78,6 +95,13 @@ void main() {
         float ortho = cam?.orthographicSize ?? 10f;
         _ppu = Canvas.ReferenceHeight / (2f * ortho);
         _camCenter = cam?.viewCenter ?? Vector2.Zero;
+        if (_shaderOk && !_shaderOn) { Raylib.BeginShaderMode(_fillShader); _shaderOn = true; }
+    }
+
+    /// <summary>Ends the frame's drawing (before the present).</summary>
+    public void EndFrame()
+    {
+        if (_shaderOn) { Raylib.EndShaderMode(); _shaderOn = false; }
     }
 
     public void Begin(DrawSpace s) { _space = s; _fills.Clear(); _fillPhase = 0; }
@@ -195,7 +219,13 @@ void main() {
         draws++;
         var pa = P(a); var pb = P(b); float w = L(width);
         if (Outside(MathF.Min(pa.X, pb.X) - w, MathF.Min(pa.Y, pb.Y) - w, MathF.Max(pa.X, pb.X) + w, MathF.Max(pa.Y, pb.Y) + w)) return;
-        Raylib.DrawLineEx(pa, pb, w, C(color));
+        // As two triangles rather than Raylib's triangle strip: a strip changes the batch's primitive and splits it.
+        var d = pb - pa;
+        float len = d.Length();
+        if (!(len > 0f)) return;
+        var n = new Vector2(-d.Y, d.X) * (w * 0.5f / len);
+        var col = C(color);
+        Tri(pa + n, pa - n, pb - n, col); Tri(pa + n, pb - n, pb + n, col);
     }
 
     private Rectangle R(Vector2 min, Vector2 size)
@@ -241,16 +271,10 @@ void main() {
         var d = P(Vector2.Transform(new Vector2(x0, y1), transform));
         var lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)); var hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         if (Outside(lo.X, lo.Y, hi.X, hi.Y)) return;
-        bool flash = _fillPhase > 0 && _shaderOk;
-        if (flash)
-        {
-            Raylib.BeginShaderMode(_fillShader);
-            var fc = new Vector4(_fillColor.r / 255f, _fillColor.g / 255f, _fillColor.b / 255f, 1f);
-            Raylib.SetShaderValue(_fillShader, _locFill, fc, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(_fillShader, _locPhase, _fillPhase, ShaderUniformDataType.Float);
-        }
+        bool flash = _fillPhase > 0 && _shaderOn;
+        if (flash) BeginFlash();
         DrawTexturedQuad(tex, a, b, c, d, ToR(tint));
-        if (flash) Raylib.EndShaderMode();
+        if (flash) EndFlash();
     }
 
     public void Picture(IPicture picture, Matrix3x2 transform, Color tint)
@@ -288,20 +312,21 @@ void main() {
         var qc = P(Vector2.Transform(new Vector2(hi.X + m, hi.Y + m), transform));
         var qd = P(Vector2.Transform(new Vector2(lo.X - m, hi.Y + m), transform));
         draws++;
-        bool flash = _fillPhase > 0 && _shaderOk;
+        bool flash = _fillPhase > 0 && _shaderOn;
         if (flash) BeginFlash();
         var t = ToR(tint);
         _atlas.Quad(region, qa, qb, qc, qd, t);
-        if (flash) Raylib.EndShaderMode();
+        if (flash) EndFlash();
     }
 
+    // The fill for the vertices that follow, in the shader's packing (see FillVertex).
     private void BeginFlash()
     {
-        Raylib.BeginShaderMode(_fillShader);
-        var fc = new Vector4(_fillColor.r / 255f, _fillColor.g / 255f, _fillColor.b / 255f, 1f);
-        Raylib.SetShaderValue(_fillShader, _locFill, fc, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_fillShader, _locPhase, _fillPhase, ShaderUniformDataType.Float);
+        int packed = (_fillColor.r >> 2) << 12 | (_fillColor.g >> 2) << 6 | _fillColor.b >> 2;
+        Rlgl.Normal3f(_fillPhase, packed / 262144f, 1f);
     }
+
+    private static void EndFlash() => Rlgl.Normal3f(0f, 0f, 1f);
 
     // Draws a picture into the atlas: local point p lands at origin + (p.x - lo.x, hi.y - p.y) · scale.
     private void Bake(IPicture picture, Vector2 lo, Vector2 hi, Vector2 origin, float scale)
