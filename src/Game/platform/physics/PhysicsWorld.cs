@@ -244,6 +244,7 @@ public sealed class PhysicsWorld : IFrameSystem
         c.rb = rb;
         c.inWorld = true;
         InsertById(_colliders, c);
+        _membership++;
         rb?.attached.Add(c);
         Refit(c, force: true);
         rb?.ApplyMass();
@@ -256,6 +257,7 @@ public sealed class PhysicsWorld : IFrameSystem
         c.inWorld = false;
         if (c.inStillGrid) { _stillDirty = true; c.inStillGrid = false; }
         _colliders.Remove(c);
+        _membership++;
         var rb = c.rb;
         if (rb != null)
         {
@@ -418,7 +420,10 @@ public sealed class PhysicsWorld : IFrameSystem
             if (rb.bodyType != RigidbodyType2D.Static) rb.body.Awake = true;
             rb.syncedPosition = p; rb.syncedRotation = r;
         }
+        int layers = GameObject.layerVersion;
         for (int i = 0; i < _colliders.Count; i++) Refit(_colliders[i], force: false);
+        // Every collider in the world now has its layer bit on its fixture, unless a layer changed during the refits.
+        if (GameObject.layerVersion == layers) _layersSyncedAt = layers;
     }
 
     private void ApplyGravityAndMoves(float dt)
@@ -831,10 +836,14 @@ public sealed class PhysicsWorld : IFrameSystem
 
     // Filtered here, as the engine reports them: a cast across a crowd for one layer meets many boxes it skips.
     private int _queryMask;
-    private bool _queryTriggers;
+    private bool _queryTriggers, _layersSynced;
+    private int _layersSyncedAt = -1;
 
     private bool OnQueryFixture(Fixture f)
     {
+        // The fixture carries its layer bit, set at each sync; while no object has changed layer since then, it
+        // says "another layer" without a visit to the collider and its object (most of a long cast's boxes).
+        if (_layersSynced && ((int)f.CollisionCategories & _queryMask) == 0) return true;
         if (f.Tag is Collider2D c && c.inWorld && (_queryMask & (1 << (c.gameObject.layer & 31))) != 0 && (_queryTriggers || !c.isTrigger))
             _candidates.Add(c);
         return true;
@@ -846,8 +855,9 @@ public sealed class PhysicsWorld : IFrameSystem
         _candidates.Clear();
         _queryMask = layerMask;
         _queryTriggers = Physics2D.queriesHitTriggers;
+        _layersSynced = _layersSyncedAt == GameObject.layerVersion;
         var aabb = new AABB(Rigidbody2D.A(lo), Rigidbody2D.A(hi));
-        world.QueryAABB(_queryCallback, ref aabb);
+        if (!FromLayerIndex(layerMask, ref aabb)) world.QueryAABB(_queryCallback, ref aabb);
         // Small lists: an insertion sort keeps creation order without allocating.
         for (int i = 1; i < _candidates.Count; i++)
         {
@@ -857,6 +867,53 @@ public sealed class PhysicsWorld : IFrameSystem
             _candidates[j + 1] = x;
         }
         return _candidates;
+    }
+
+    // The live colliders by layer. An enemy looking for the knight casts far across drops and tiles, and the engine's
+    // tree hands back every box on the way; when the layers asked for hold only a few colliders, those few are
+    // tested instead, against the very boxes the tree keeps for them, so the answer is the tree's.
+    private const int FewOnLayers = 24;
+    private readonly List<Collider2D>[] _byLayer = NewLayerLists();
+    private int _membership, _indexMembership = -1, _indexLayers = -1;
+
+    private static List<Collider2D>[] NewLayerLists()
+    {
+        var a = new List<Collider2D>[32];
+        for (int i = 0; i < 32; i++) a[i] = new List<Collider2D>(64);
+        return a;
+    }
+
+    private bool FromLayerIndex(int layerMask, ref AABB aabb)
+    {
+        if (_indexMembership != _membership || _indexLayers != GameObject.layerVersion)
+        {
+            for (int l = 0; l < 32; l++) _byLayer[l].Clear();
+            for (int i = 0; i < _colliders.Count; i++) _byLayer[_colliders[i].gameObject.layer & 31].Add(_colliders[i]);
+            _indexMembership = _membership;
+            _indexLayers = GameObject.layerVersion;
+        }
+        int n = 0;
+        uint bits = (uint)layerMask;
+        for (int l = 0; bits != 0; l++, bits >>= 1) if ((bits & 1) != 0) n += _byLayer[l].Count;
+        if (n > FewOnLayers) return false;
+
+        var broad = world.ContactManager.BroadPhase;
+        bits = (uint)layerMask;
+        for (int l = 0; bits != 0; l++, bits >>= 1)
+        {
+            if ((bits & 1) == 0) continue;
+            var list = _byLayer[l];
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                var f = c.fixture;
+                // In the tree exactly when its body is enabled; the tree reports a box whose kept (fattened) bounds meet the area.
+                if (f == null || f.ProxyCount == 0 || !c.inWorld || (c.isTrigger && !_queryTriggers)) continue;
+                broad.GetFatAABB(f.Proxies[0].ProxyId, out var fat);
+                if (AABB.TestOverlap(ref fat, ref aabb)) _candidates.Add(c);
+            }
+        }
+        return true;
     }
 
     internal IReadOnlyList<Collider2D> colliders => _colliders;
