@@ -184,6 +184,7 @@ sealed class AllocationTicks : System.Diagnostics.Tracing.EventListener
 sealed class AllocatedObjects : System.Diagnostics.Tracing.EventListener
 {
     private readonly Dictionary<ulong, string> _names = new();
+    private readonly Dictionary<string, int> _events = new();
     private readonly Dictionary<ulong, (long count, long bytes)> _byType = new();
     private readonly object _gate = new();
     public volatile bool counting;
@@ -197,6 +198,7 @@ sealed class AllocatedObjects : System.Diagnostics.Tracing.EventListener
 
     protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
     {
+        lock (_gate) _events[e.EventName ?? "?"] = _events.GetValueOrDefault(e.EventName ?? "?") + 1;
         if (e.EventName == null || e.PayloadNames == null) return;
         if (e.EventName.StartsWith("BulkType"))
         {
@@ -220,6 +222,7 @@ sealed class AllocatedObjects : System.Diagnostics.Tracing.EventListener
     {
         lock (_gate)
         {
+            foreach (var kv in _events) Console.WriteLine($"  event {kv.Key} {kv.Value}");
             var rows = new List<KeyValuePair<ulong, (long count, long bytes)>>(_byType);
             rows.Sort((x, y) => y.Value.bytes.CompareTo(x.Value.bytes));
             foreach (var r in rows)

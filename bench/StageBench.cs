@@ -54,13 +54,14 @@ static class StageBench
     {
         // profile and phases take the load after the frame count, to look into any scaling row: stage profile 600 160 150
         int enemies = Enemies, pooled = Pooled;
-        if ((sub == "profile" || sub == "phases") && args.Length > 4) { enemies = int.Parse(args[3]); pooled = int.Parse(args[4]); }
+        if ((sub == "profile" || sub == "phases" || sub == "allocs") && args.Length > 4) { enemies = int.Parse(args[3]); pooled = int.Parse(args[4]); }
         using var objects = sub == "profile" && Environment.GetEnvironmentVariable("GK_OBJECTS") == "1" ? new AllocatedObjects() : null;
         var stage = new BusyStage(new HeadlessBackend(), enemies, pooled, "stage");
         try
         {
             if (sub == "profile") { Profile(stage, args, objects); return; }
             if (sub == "phases") { Phases(stage, args.Length > 2 ? int.Parse(args[2]) : 600); return; }
+            if (sub == "allocs") { stage.WarmUp(); AllocsWarm(stage, args.Length > 2 ? int.Parse(args[2]) : 3000); return; }
             if (sub == "hash") { Hash(stage, args.Length > 2 ? int.Parse(args[2]) : 2000); return; }
             if (sub == "draws") { stage.WarmUp(minFrames: 300); DrawCount.Report(stage.app.scene); return; }
             var r = Measure(stage, Measured);
@@ -123,6 +124,15 @@ static class StageBench
             stage.Frame();
             if (i % 100 == 0) Console.WriteLine($"hash: frame={i} state={stage.StateHash():x8} enemies={stage.LiveEnemies()} pooled={stage.LivePooled()}");
         }
+    }
+
+    // Warm frames alone, for a trace of the runtime's object allocation events taken from outside (the frames
+    // of interest are the ones below this method on the stack).
+    private static void AllocsWarm(BusyStage stage, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) stage.Frame();
+        Console.WriteLine($"allocs: frames={frames} bytes={GC.GetAllocatedBytesForCurrentThread() - before}");
     }
 
     private static void Phases(BusyStage stage, int n)

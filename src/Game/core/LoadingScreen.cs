@@ -18,6 +18,35 @@ public sealed class LoadingScreen : Renderer, ITriggerTarget
 
     public LoadingScreen() { space = DrawSpace.Canvas; sortingLayer = 100; }
 
+    // The screen is opaque from its first frame, so that frame shows it without drawing the world it hides: the
+    // world's pictures are first drawn (and cached) on the next frame, still under it, instead of holding up the
+    // first thing the player sees.
+    private Camera? _heldCamera;
+    private int _updates;
+
+    protected internal override void Awake()
+    {
+        if (Camera.main is { enabled: true } cam) { cam.enabled = false; _heldCamera = cam; }
+    }
+
+    protected internal override void Update()
+    {
+        if (++_updates >= 2) ReleaseCamera();
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        ReleaseCamera();
+    }
+
+    private void ReleaseCamera()
+    {
+        if (_heldCamera == null) return;
+        _heldCamera.enabled = true;
+        _heldCamera = null;
+    }
+
     private static string[] BuildPercentTexts()
     {
         var t = new string[101];

@@ -7,6 +7,7 @@ namespace Knight;
 // busy fight, and a new routine body for each would be garbage every time.
 public partial class EnemiesCtr
 {
+    // Made with the enemy rather than at its first blow, which may land in the middle of a fight.
     private FlashSequence? _flash;
 
     private IEnumerator NextFlash()

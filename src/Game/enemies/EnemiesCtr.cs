@@ -83,6 +83,7 @@ public partial class EnemiesCtr : Component
 
     protected internal override void OnEnable()
     {
+        _flash ??= new FlashSequence(this);
         if (!_created) Create();
         ActOnEnable();
     }

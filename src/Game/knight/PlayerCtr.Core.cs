@@ -8,9 +8,10 @@ public partial class PlayerCtr
 {
     private static readonly Vector2 Down = new(0f, -1f);
     private static readonly Vector2 Up = new(0f, 1f);
-    private static readonly List<RaycastHit2D> _sweepEnemies = new();
-    private static readonly List<RaycastHit2D> _sweepDefault = new();
-    private static readonly List<RaycastHit2D> _sweepGround = new();
+    // A swing into a packed crowd meets many boxes at once: room for them all, so the lists never grow in a fight.
+    private static readonly List<RaycastHit2D> _sweepEnemies = new(256);
+    private static readonly List<RaycastHit2D> _sweepDefault = new(64);
+    private static readonly List<RaycastHit2D> _sweepGround = new(64);
 
     private float facing => obHero != null && obHero.transform.localScale.X < 0f ? -1f : 1f;
 

@@ -74,4 +74,20 @@ public class BootTests : IDisposable
         Assert.Equal(77, DT.GOLD);
         Assert.Equal("CHAPTER 1-4", PHome.ins!.txChapter.text);
     }
+
+    [Theory]
+    [InlineData(false)] // the usual start: the world is drawn again from the second frame
+    [InlineData(true)]  // the loading screen gone before its second frame must not leave the world undrawn
+    public void The_world_hidden_under_the_first_loading_frame_is_drawn_again(bool hiddenAtOnce)
+    {
+        var app = Boot();
+        var cam = Camera.main!;
+        app.RunHeadless(1);
+        Assert.False(cam.enabled);
+        if (hiddenAtOnce) app.loading.gameObject.SetActive(false);
+        else app.RunHeadless(1);
+        Assert.True(cam.enabled);
+        app.RunHeadless(200);
+        Assert.True(cam.enabled);
+    }
 }

@@ -240,6 +240,28 @@ public class SceneRuntimeTests
         Frames(s, 1);
     }
 
+    private class PingsInBase : Component
+    {
+        public int hits;
+        protected void Ping() => hits++;
+    }
+    private sealed class DerivedCaller : PingsInBase { }
+
+    // The call is looked up once per type and name; each delayed call must still reach its own component.
+    [Fact]
+    public void Delayed_calls_reach_their_own_component_also_through_a_base_method()
+    {
+        var s = Fresh();
+        var a = new GameObject("a").AddComponent<DerivedCaller>();
+        var b = new GameObject("b").AddComponent<DerivedCaller>();
+        var c = new GameObject("c").AddComponent<Caller>();
+        a.Invoke("Ping", 0f);
+        b.InvokeRepeating("Ping", 0f, 1f / 60f);
+        c.Invoke("Ping", 0f);
+        Frames(s, 3);
+        Assert.Equal((1, 3, 1), (a.hits, b.hits, c.hits));
+    }
+
     [Fact]
     public void World_position_follows_parent_rotation_and_scale()
     {

@@ -42,8 +42,11 @@ public class TriggerSearchTests
         return x.min.X < y.max.X && y.min.X < x.max.X && x.min.Y < y.max.Y && y.min.Y < x.max.Y;
     }
 
-    [Fact]
-    public void A_moving_crowd_touches_exactly_what_the_rules_say_and_enters_in_creation_order()
+    // Everyone listening, or one in three: a pair one side of which listens must be found from either side.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_moving_crowd_touches_exactly_what_the_rules_say_and_enters_in_creation_order(int oneListensIn)
     {
         var f = new PhysicsFixture();
         f.world.IgnoreLayerCollision(1, 1);
@@ -72,7 +75,7 @@ public class TriggerSearchTests
         stills.Add(f.Box("zone", new Vector2(5, 5), new Vector2(30, 30), layer: 3, trigger: true));
         foreach (var rb in movers) all.Add(rb.GetComponent<BoxCollider2D>()!);
         all.AddRange(stills);
-        foreach (var c in all) c.gameObject.AddComponent<Touches>();
+        for (int i = 0; i < all.Count; i++) if (i % oneListensIn == 0) all[i].gameObject.AddComponent<Touches>();
 
         for (int frame = 0; frame < 60; frame++)
         {
@@ -106,7 +109,8 @@ public class TriggerSearchTests
             for (int i = 0; i < all.Count; i++) bounds[i] = all[i].bounds;
             for (int i = 0; i < all.Count; i++)
             {
-                var touches = all[i].GetComponent<Touches>()!;
+                var touches = all[i].GetComponent<Touches>();
+                if (touches == null) continue;
                 for (int j = 0; j < all.Count; j++)
                 {
                     if (i == j) continue;
@@ -117,12 +121,20 @@ public class TriggerSearchTests
             }
 
             // Enters go out pair by pair in collider creation order, each pair to both sides in turn.
-            for (int k = 2; k < Touches.enters.Count; k += 2)
-            {
-                var (a, b) = Touches.enters[k - 2];
-                var (c, d) = Touches.enters[k];
-                Assert.True(Order(a, b) < Order(c, d), $"frame {frame}: enter {a.name}/{b.name} came before {c.name}/{d.name}");
-            }
+            if (oneListensIn == 1)
+                for (int k = 2; k < Touches.enters.Count; k += 2)
+                {
+                    var (a, b) = Touches.enters[k - 2];
+                    var (c, d) = Touches.enters[k];
+                    Assert.True(Order(a, b) < Order(c, d), $"frame {frame}: enter {a.name}/{b.name} came before {c.name}/{d.name}");
+                }
+            else
+                for (int k = 1; k < Touches.enters.Count; k++)
+                {
+                    var (a, b) = Touches.enters[k - 1];
+                    var (c, d) = Touches.enters[k];
+                    Assert.True(Order(a, b) <= Order(c, d), $"frame {frame}: enter {a.name}/{b.name} came before {c.name}/{d.name}");
+                }
         }
     }
 

@@ -149,7 +149,8 @@ public sealed class RaylibBackend : IBackend
         scene.Renderers.Sort();
         _draw.SetView(vx, vy, s, cam);
         _draw.Begin(DrawSpace.World);
-        scene.Renderers.DrawSpace(DrawSpace.World, _draw);
+        // A disabled camera shows no world (the loading screen's first frame, which hides it anyway).
+        if (cam == null || cam.enabled) scene.Renderers.DrawSpace(DrawSpace.World, _draw);
         _draw.Begin(DrawSpace.Canvas);
         scene.Renderers.DrawSpace(DrawSpace.Canvas, _draw);
         _draw.EndFrame();

@@ -17,13 +17,13 @@ internal sealed class ColliderGrid
     private const int MaxCellsPerItem = 32;
     public const int Channels = 64;
 
-    private Collider2D[] _items = new Collider2D[256];
-    private int[] _next = new int[256];
+    private Collider2D[] _items = new Collider2D[1024];
+    private int[] _next = new int[1024];
     private int _count;
 
-    private long[] _keys = new long[512];
-    private int[] _heads = new int[512];
-    private int[] _gen = new int[512];
+    private long[] _keys = new long[2048];
+    private int[] _heads = new int[2048];
+    private int[] _gen = new int[2048];
     private int _generation = 1;
     private int _used;
 

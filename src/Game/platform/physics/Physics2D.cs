@@ -54,8 +54,8 @@ public static class Physics2D
     // Casts longer than this are treated as this long; no stage is anywhere near it.
     private const float MaxCastDistance = 100000f;
 
-    private static readonly List<Collider2D> _one = new();
-    private static readonly List<RaycastHit2D> _hits = new();
+    private static readonly List<Collider2D> _one = new(64);
+    private static readonly List<RaycastHit2D> _hits = new(64);
 
     private static PhysicsWorld? W => PhysicsWorld.Current;
 

@@ -52,6 +52,7 @@ public sealed class PhysicsWorld : IFrameSystem
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         world = new World(Rigidbody2D.A(gravity * gravityMultiplier));
         for (int i = 0; i < 32; i++) _collisionMask[i] = -1;
+        RefreshReach();
         _queryCallback = OnQueryFixture;
         world.ContactManager.ContactFilter = SolidPairsOnly;
     }
@@ -90,6 +91,7 @@ public sealed class PhysicsWorld : IFrameSystem
         CheckLayer(a); CheckLayer(b);
         if (ignore) { _collisionMask[a] &= ~(1 << b); _collisionMask[b] &= ~(1 << a); }
         else { _collisionMask[a] |= 1 << b; _collisionMask[b] |= 1 << a; }
+        RefreshReach();
         for (int i = 0; i < _colliders.Count; i++) ApplyFilter(_colliders[i]);
     }
 
@@ -498,9 +500,12 @@ public sealed class PhysicsWorld : IFrameSystem
         public int Compare(Pair x, Pair y) => x.key.CompareTo(y.key);
     }
 
-    private List<Pair> _pairs = new();
-    private List<Pair> _next = new();
-    private readonly List<ContactEvent> _events = new();
+    // Sized for a packed fight (160 enemies on 300 drops stays below these), so a frame busier than any before it
+    // does not grow them.
+    private const int PairsRoom = 1024;
+    private List<Pair> _pairs = new(PairsRoom);
+    private List<Pair> _next = new(PairsRoom);
+    private readonly List<ContactEvent> _events = new(PairsRoom * 2);
     private readonly Collision2D _collision = new();
     private bool _dispatching;
 
@@ -553,9 +558,9 @@ public sealed class PhysicsWorld : IFrameSystem
 
     // Pair keys are unique, so any sort gives the same order. Sorting the bare keys with their indices uses the
     // framework's primitive sort, which needs no comparer (a comparer-based sort makes a delegate per call).
-    private long[] _sortKeys = new long[256];
-    private int[] _sortIndex = new int[256];
-    private readonly List<Pair> _sorted = new();
+    private long[] _sortKeys = new long[PairsRoom];
+    private int[] _sortIndex = new int[PairsRoom];
+    private readonly List<Pair> _sorted = new(PairsRoom);
 
     private void SortByKey(List<Pair> list)
     {
@@ -591,10 +596,12 @@ public sealed class PhysicsWorld : IFrameSystem
     // grows with what moves rather than with its square. Which pairs are found does not depend on the order
     // they are found in: the pairs are sorted by collider ids before anything is dispatched.
     // Each side is split again by whether anything on the object hears triggers: a pair nobody would hear changes
-    // nothing, so a probe that does not listen searches only the colliders that do.
-    private readonly ColliderGrid _movingHearing = new(), _movingDeaf = new(), _stillHearing = new(), _stillDeaf = new();
-    private readonly List<Collider2D> _movers = new();
-    private readonly List<Collider2D> _found = new();
+    // nothing, so a probe that does not listen searches only the colliders that do. A pair of a listening and a
+    // deaf mover is found from the deaf side, so the many deaf movers (drops, shots) are never filed at all: only
+    // the few that listen are, and only they are searched for by other movers.
+    private readonly ColliderGrid _movingHearing = new(), _stillHearing = new(), _stillDeaf = new();
+    private readonly List<Collider2D> _movers = new(PairsRoom);
+    private readonly List<Collider2D> _found = new(256);
     private bool _stillDirty = true;
     private int _stillHearingVersion = -1;
     private int _searchStamp;
@@ -602,7 +609,6 @@ public sealed class PhysicsWorld : IFrameSystem
     private void FindTriggerPairs()
     {
         _movingHearing.Clear();
-        _movingDeaf.Clear();
         _movers.Clear();
         bool rebuildStill = _stillDirty || _stillHearingVersion != GameObject.hearingVersion;
         for (int i = 0; i < _colliders.Count; i++)
@@ -613,8 +619,11 @@ public sealed class PhysicsWorld : IFrameSystem
             bool still = live && body!.BodyType == BodyType.Static;
             if (still != c.inStillGrid) rebuildStill = true;
             if (!live || still) continue;
-            c.worldBox.GetAabb(out var lo, out var hi);
-            (c.gameObject.hearsTriggers ? _movingHearing : _movingDeaf).Add(c, ColliderGrid.Channel(c.gameObject.layer, c.isTrigger), lo, hi);
+            if (c.gameObject.hearsTriggers)
+            {
+                c.worldBox.GetAabb(out var lo, out var hi);
+                _movingHearing.Add(c, ColliderGrid.Channel(c.gameObject.layer, c.isTrigger), lo, hi);
+            }
             _movers.Add(c);
         }
         if (rebuildStill) RebuildStillGrid();
@@ -624,26 +633,24 @@ public sealed class PhysicsWorld : IFrameSystem
             var me = _movers[i];
             bool hears = me.gameObject.hearsTriggers;
             me.worldBox.GetAabb(out var lo, out var hi);
-            uint layers = (uint)_collisionMask[me.gameObject.layer & 31];
+            int layer = me.gameObject.layer & 31;
             int stamp = ++_searchStamp;
             _found.Clear();
             if (me.isTrigger)
             {
-                ulong reach = Reach(layers, solids: true, triggers: true);
+                ulong reach = _reachAll[layer];
                 QueryChannels(_movingHearing, reach, lo, hi, stamp);
                 QueryChannels(_stillHearing, reach, lo, hi, stamp);
-                if (hears)
-                {
-                    QueryChannels(_movingDeaf, reach, lo, hi, stamp);
-                    QueryChannels(_stillDeaf, reach, lo, hi, stamp);
-                }
-                for (int k = 0; k < _found.Count; k++) TestFromTrigger(me, _found[k]);
+                if (hears) QueryChannels(_stillDeaf, reach, lo, hi, stamp);
+                for (int k = 0; k < _found.Count; k++) TestFromTrigger(me, hears, _found[k]);
             }
             else
             {
-                ulong reach = Reach(layers, solids: false, triggers: true);
+                ulong reach = _reachTriggers[layer];
                 QueryChannels(_stillHearing, reach, lo, hi, stamp);
                 if (hears) QueryChannels(_stillDeaf, reach, lo, hi, stamp);
+                // A deaf solid looks for the moving triggers that listen; a listening one is found by them.
+                else QueryChannels(_movingHearing, reach, lo, hi, stamp);
                 for (int k = 0; k < _found.Count; k++) TestFromSolid(me, _found[k]);
             }
         }
@@ -667,7 +674,18 @@ public sealed class PhysicsWorld : IFrameSystem
         _stillDirty = false;
     }
 
-    // The grid channels (layer × trigger flag) a probe touching these layers may meet.
+    // The grid channels (layer × trigger flag) a probe on each layer may meet: all of them, or the triggers alone.
+    private readonly ulong[] _reachAll = new ulong[32], _reachTriggers = new ulong[32];
+
+    private void RefreshReach()
+    {
+        for (int l = 0; l < 32; l++)
+        {
+            _reachAll[l] = Reach((uint)_collisionMask[l], solids: true, triggers: true);
+            _reachTriggers[l] = Reach((uint)_collisionMask[l], solids: false, triggers: true);
+        }
+    }
+
     private static ulong Reach(uint layers, bool solids, bool triggers)
     {
         ulong r = 0;
@@ -687,20 +705,24 @@ public sealed class PhysicsWorld : IFrameSystem
             if ((ch & 1) != 0) grid.Query(c, lo, hi, stamp, _found);
     }
 
-    private void TestFromTrigger(Collider2D me, Collider2D other)
+    // The overlap is tested in one order for each kind of pair, whichever side found it: the moving trigger first,
+    // the older of two moving triggers first, a moving solid before a still trigger.
+    private void TestFromTrigger(Collider2D me, bool meHears, Collider2D other)
     {
         if (other == me || !other.inWorld || other.fixtureBody == me.fixtureBody) return;
-        // Two moving triggers: found from the older one.
-        if (other.isTrigger && other.fixtureBody!.BodyType != BodyType.Static && other.id < me.id) return;
-        if (!Geometry.Overlap(me.worldBox, other.worldBox)) return;
+        bool otherMovingTrigger = other.isTrigger && other.fixtureBody!.BodyType != BodyType.Static;
+        // Two listening moving triggers: found from the older one. A deaf one finds the listening one itself.
+        if (otherMovingTrigger && meHears && other.id < me.id) return;
+        bool overlap = otherMovingTrigger && other.id < me.id ? Geometry.Overlap(other.worldBox, me.worldBox) : Geometry.Overlap(me.worldBox, other.worldBox);
+        if (!overlap) return;
         AddPair(me, other, true, Vector2.Zero);
     }
 
     private void TestFromSolid(Collider2D me, Collider2D other)
     {
         if (!other.inWorld || !other.isTrigger || other.fixtureBody == me.fixtureBody) return;
-        if (other.fixtureBody!.BodyType != BodyType.Static) return; // a moving trigger finds this pair itself
-        if (!Geometry.Overlap(me.worldBox, other.worldBox)) return;
+        bool overlap = other.fixtureBody!.BodyType != BodyType.Static ? Geometry.Overlap(other.worldBox, me.worldBox) : Geometry.Overlap(me.worldBox, other.worldBox);
+        if (!overlap) return;
         AddPair(me, other, true, Vector2.Zero);
     }
 
@@ -805,7 +827,7 @@ public sealed class PhysicsWorld : IFrameSystem
     // ---------------------------------------------------------------- queries (used by Physics2D)
 
     private readonly QueryReportFixtureDelegate _queryCallback;
-    private readonly List<Collider2D> _candidates = new();
+    private readonly List<Collider2D> _candidates = new(256);
 
     // Filtered here, as the engine reports them: a cast across a crowd for one layer meets many boxes it skips.
     private int _queryMask;

@@ -180,10 +180,19 @@ public abstract class Component
     public void CancelInvoke(string methodName) => gameObject.scene.Delayed.Cancel(this, methodName);
     public bool IsInvoking(string methodName) => gameObject.scene.Delayed.IsPending(this, methodName);
 
-    internal static Action? ResolveMethod(Component target, string methodName)
+    /// <summary>The parameterless method <paramref name="methodName"/> of components of type <paramref name="type"/>, as a
+    /// call that takes the component: made once per type and name, then shared by every instance.</summary>
+    internal static Action<Component>? ResolveMethod(Type type, string methodName)
     {
-        var m = target.GetType().GetMethod(methodName,
-            BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return m == null ? null : (Action)m.CreateDelegate(typeof(Action), target);
+        var m = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (m == null) return null;
+        var make = typeof(Component).GetMethod(nameof(OpenCall), BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(m.DeclaringType!);
+        return (Action<Component>)make.Invoke(null, new object[] { m })!;
+    }
+
+    private static Action<Component> OpenCall<T>(MethodInfo m) where T : Component
+    {
+        var call = (Action<T>)m.CreateDelegate(typeof(Action<T>));
+        return c => call((T)c);
     }
 }

@@ -40,7 +40,7 @@ public sealed class WaitUntil : IWait
 public sealed class Routine : IWait
 {
     internal Component? owner;
-    internal readonly Stack<IEnumerator> stack = new();
+    internal readonly Stack<IEnumerator> stack = new(4);
     internal float waitScaled, waitUnscaled;
     internal IWait? waitOn;
     internal bool waitEndOfFrame;
@@ -58,11 +58,19 @@ public sealed class Routine : IWait
 /// </summary>
 public sealed class RoutineRunner
 {
-    private readonly List<Routine> _active = new();
-    private readonly List<Routine> _pending = new();
-    private readonly List<Routine> _endOfFrame = new();
+    // Sized for a crowd's worth of hit flashes at once, and the free records made up front, so a fight that is
+    // busier than any before it does not grow them in the middle of play.
+    private const int Prepared = 128;
+    private readonly List<Routine> _active = new(Prepared * 2);
+    private readonly List<Routine> _pending = new(Prepared * 2);
+    private readonly List<Routine> _endOfFrame = new(Prepared);
 
-    private readonly Stack<Routine> _free = new();
+    private readonly Stack<Routine> _free = new(Prepared * 2);
+
+    public RoutineRunner()
+    {
+        for (int i = 0; i < Prepared; i++) _free.Push(new Routine { pooled = true });
+    }
 
     public int Count => _active.Count + _pending.Count;
 
@@ -228,24 +236,26 @@ public sealed class DelayedCalls
     {
         public Component target;
         public string method;
-        public Action call;
+        public Action<Component> call;
         public float remaining, repeat;
         public bool dead;
     }
 
     private readonly List<Entry> _entries = new();
     private readonly List<Entry> _added = new();
-    private readonly Dictionary<(Type, string), bool> _known = new();
+    // One call per component type and method name, looked up once: a delayed call made on every blow or pickup
+    // then costs no reflection and makes no delegate.
+    private readonly Dictionary<(Type, string), Action<Component>?> _known = new();
 
     public void Add(Component target, string method, float delay, float repeat)
     {
-        var call = Component.ResolveMethod(target, method);
-        if (call == null)
+        var key = (target.GetType(), method);
+        if (!_known.TryGetValue(key, out var call))
         {
-            if (_known.TryAdd((target.GetType(), method), false))
-                Log.Warn("delayed call: " + target.GetType().Name + " has no method " + method + "()");
-            return;
+            _known[key] = call = Component.ResolveMethod(key.Item1, method);
+            if (call == null) Log.Warn("delayed call: " + target.GetType().Name + " has no method " + method + "()");
         }
+        if (call == null) return;
         _added.Add(new Entry { target = target, method = method, call = call, remaining = delay, repeat = repeat });
     }
 
@@ -288,7 +298,7 @@ public sealed class DelayedCalls
             if (e.repeat > 0) e.remaining += e.repeat; else e.dead = true;
             _entries[i] = e;
             if (e.target.destroyedFlag) { e.dead = true; _entries[i] = e; continue; }
-            try { e.call(); }
+            try { e.call(e.target); }
             catch (Exception ex) { Scene.CountException(); Log.Error("delayed call " + e.target.GetType().Name + "." + e.method + " failed: " + ex); }
         }
         _entries.RemoveAll(static e => e.dead);

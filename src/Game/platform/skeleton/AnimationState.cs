@@ -60,7 +60,10 @@ public sealed class AnimationState
     public Action<TrackEntry>? Complete;
 
     private TrackEntry? _current, _from;
-    private readonly Stack<TrackEntry> _free = new();
+    // Entries in use at once: the current one, the one it fades from and one queued after it. They are made with the
+    // state, so a skeleton's first cross-fade or queue in the middle of a fight finds them ready.
+    private const int EntriesAtOnce = 3;
+    private readonly Stack<TrackEntry> _free = new(EntriesAtOnce);
     // Blend buffer for the cross-fade: the outgoing pose is computed into it first.
     private readonly float[] _bx, _by, _br, _bsx, _bsy;
     private readonly Color[] _bc;
@@ -75,6 +78,7 @@ public sealed class AnimationState
         int n = data.bones.Length;
         _bx = new float[n]; _by = new float[n]; _br = new float[n]; _bsx = new float[n]; _bsy = new float[n];
         _bc = new Color[data.slots.Length];
+        for (int i = 0; i < EntriesAtOnce; i++) _free.Push(new TrackEntry());
     }
 
     public TrackEntry? GetCurrent(int track) { CheckTrack(track); return _current; }
