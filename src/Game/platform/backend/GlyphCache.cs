@@ -8,14 +8,15 @@ namespace Knight.Platform;
 /// The font's glyphs drawn into the picture atlas at each text size that stays on screen, so text goes out as
 /// textured quads from the texture shapes and pictures already use, instead of switching to the font's own texture
 /// and back for every string. Each glyph is drawn once at its exact pixel size with the font's nearest-texel look
-/// and then placed 1:1 on a whole pixel (the one the font's own drawing would start it on), so text looks as it did.
-/// A size only passing by (a popup growing in) is drawn straight from the font until it has held for a few frames;
-/// strings with characters outside printable ASCII are always drawn straight from the font.
+/// (when a string first needs it) and then placed 1:1 on a whole pixel (the one the font's own drawing would start
+/// it on), so text looks as it did. A size only passing by (a popup growing in, a number popping up) is drawn
+/// straight from the font until some string has held it for a few frames; strings with characters outside
+/// printable ASCII are always drawn straight from the font.
 /// </summary>
 internal sealed unsafe class GlyphCache
 {
     private const int First = 32, Last = 126, Count = Last - First + 1;
-    private const int MaxSizes = 32, Candidates = 16, HoldFrames = 3;
+    private const int MaxSizes = 32, Candidates = 64, HoldFrames = 3;
     // A transparent border around each glyph keeps a scaled or fractional placement from reading its neighbour.
     private const int Pad = 1;
     // The font's drawing puts this many pixels between lines on top of the size.
@@ -70,7 +71,7 @@ internal sealed unsafe class GlyphCache
     }
 
     /// <summary>Whether <paramref name="text"/> at <paramref name="px"/> pixels can be drawn from the atlas; <see cref="Lookup.Baked"/>
-    /// when its glyphs were drawn into the atlas just now (the caller puts its clip back).</summary>
+    /// when glyphs it needed were drawn into the atlas just now (the caller puts its clip back).</summary>
     public Lookup Find(string text, float px, out int set)
     {
         set = -1;
@@ -82,44 +83,65 @@ internal sealed unsafe class GlyphCache
         }
         if (_atlas.generation != _generation)
         {
-            // The atlas started over: every glyph set went with it.
+            // The atlas started over: every glyph went with it.
             _generation = _atlas.generation;
             _setCount = 0;
         }
+        int si = -1;
         for (int i = 0; i < _setCount; i++)
-            if (_sets[i].px == px) { set = i; return Lookup.Ready; }
-        if (!_held.Held(px, Time.frameCount) || _setCount == MaxSizes) return Lookup.Direct;
-        var s = _sets[_setCount] ??= new SizeSet();
-        s.px = px;
-        if (!Bake(s)) return Lookup.Direct;
-        set = _setCount++;
-        return Lookup.Baked;
+            if (_sets[i].px == px) { si = i; break; }
+        if (si < 0)
+        {
+            if (_setCount == MaxSizes || !_held.Held(text, px, Time.frameCount)) return Lookup.Direct;
+            si = _setCount++;
+            var fresh = _sets[si] ??= new SizeSet();
+            fresh.px = px;
+            Array.Clear(fresh.regions);
+        }
+        set = si;
+        var s = _sets[si];
+        for (int i = 0; i < text.Length; i++)
+        {
+            int gi = text[i] - First;
+            if (gi >= 0 && !_metrics[gi].blank && !s.regions[gi].ok) return Bake(s, text) ? Lookup.Baked : Lookup.Direct;
+        }
+        return Lookup.Ready;
     }
 
-    private bool Bake(SizeSet s)
+    private readonly int[] _pending = new int[Count];
+    private readonly PictureAtlas.Region[] _placed = new PictureAtlas.Region[Count];
+    private readonly bool[] _isPending = new bool[Count];
+
+    // Draws the glyphs of the string that its size does not have yet, all in one visit to the atlas.
+    private bool Bake(SizeSet s, string text)
     {
         float k = s.px / _font.BaseSize;
-        int first = -1;
-        for (int i = 0; i < Count; i++)
+        int n = 0;
+        bool room = true;
+        for (int i = 0; i < text.Length && room; i++)
         {
-            ref readonly var m = ref _metrics[i];
-            if (m.blank) continue;
+            int gi = text[i] - First;
+            if (gi < 0 || _metrics[gi].blank || s.regions[gi].ok || _isPending[gi]) continue;
+            ref readonly var m = ref _metrics[gi];
             int w = (int)MathF.Ceiling(m.src.Width * k) + 2 * Pad, h = (int)MathF.Ceiling(m.src.Height * k) + 2 * Pad;
-            if (!_atlas.Reserve(w, h, out s.regions[i])) return false;
-            if (first < 0) first = i;
+            room = _atlas.Reserve(w, h, out _placed[n]);
+            _isPending[gi] = true;
+            _pending[n++] = gi;
         }
-        if (first < 0) return false;
+        for (int i = 0; i < n; i++) _isPending[_pending[i]] = false;
+        // Out of room: the atlas starts over before long, and the text is drawn from the font until then.
+        if (!room || n == 0) return false;
         bakes++;
-        _atlas.BeginBake(s.regions[first], Color.White);
+        _atlas.BeginBake(_placed[0], Color.White);
         var clear = new RColor(255, 255, 255, 0);
-        for (int i = 0; i < Count; i++)
+        for (int i = 0; i < n; i++)
         {
-            ref readonly var m = ref _metrics[i];
-            if (m.blank) continue;
-            ref readonly var r = ref s.regions[i];
-            if (i != first) Raylib.DrawRectangle(r.x, r.y, r.w, r.h, clear);
+            ref readonly var m = ref _metrics[_pending[i]];
+            ref readonly var r = ref _placed[i];
+            if (i > 0) Raylib.DrawRectangle(r.x, r.y, r.w, r.h, clear);
             var dst = new Rectangle(r.x + Pad, r.y + Pad, m.src.Width * k, m.src.Height * k);
             Raylib.DrawTexturePro(_font.Texture, m.src, dst, Vector2.Zero, 0f, RColor.White);
+            s.regions[_pending[i]] = r;
         }
         _atlas.EndBake();
         return true;
@@ -164,38 +186,43 @@ internal sealed unsafe class GlyphCache
 }
 
 /// <summary>
-/// Which sizes have been asked for in enough separate frames to be worth keeping. A new size takes the slot of the
-/// one asked for longest ago, so sizes passing by every frame (a tween) never crowd out one that holds.
+/// Which text sizes hold still: a string asked for at one size in enough frames in a row. Keyed by the string as
+/// well, so many short-lived labels popping in through the same sizes (damage numbers, combo counts) never count
+/// as one size that holds. A new pair takes the slot asked for longest ago.
 /// </summary>
 internal sealed class HeldSizes
 {
-    private struct Candidate { public float px; public int lastFrame, frames; }
+    private struct Candidate { public string? text; public float px; public int lastFrame, frames; }
 
     private readonly Candidate[] _slots;
     private readonly int _frames;
 
     public HeldSizes(int slots, int frames) { _slots = new Candidate[slots]; _frames = frames; }
 
-    /// <summary>True the first time <paramref name="px"/> has been asked for in the given number of frames; the slot is then
-    /// freed, as the caller keeps the size from then on.</summary>
-    public bool Held(float px, int frame)
+    /// <summary>True when <paramref name="text"/> (the same string object) has been asked for at <paramref name="px"/> in the
+    /// given number of frames in a row; the slot is then freed, as the caller keeps the size from then on.</summary>
+    public bool Held(string text, float px, int frame)
     {
         int slot = 0;
         for (int i = 0; i < _slots.Length; i++)
         {
             ref var c = ref _slots[i];
-            if (c.frames > 0 && c.px == px)
+            if (c.frames > 0 && c.px == px && ReferenceEquals(c.text, text))
             {
-                if (c.lastFrame != frame) { c.lastFrame = frame; c.frames++; }
+                if (c.lastFrame == frame - 1) c.frames++;
+                else if (c.lastFrame != frame) c.frames = 1;
+                c.lastFrame = frame;
                 if (c.frames < _frames) return false;
                 c = default;
                 return true;
             }
             if (Age(c) < Age(_slots[slot])) slot = i;
         }
-        _slots[slot] = new Candidate { px = px, lastFrame = frame, frames = 1 };
+        _slots[slot] = new Candidate { text = text, px = px, lastFrame = frame, frames = 1 };
         return _frames <= 1;
     }
 
-    private static int Age(in Candidate c) => c.frames == 0 ? int.MinValue : c.lastFrame;
+    // One that has already come back in a second frame counts as a little newer than one seen once, so the churn of
+    // one-frame sizes goes first and a label drawn after it in the frame keeps its place.
+    private static int Age(in Candidate c) => c.frames == 0 ? int.MinValue : c.lastFrame + (c.frames > 1 ? 2 : 0);
 }
