@@ -412,9 +412,13 @@ public sealed class PhysicsWorld : IFrameSystem
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            var tp = rb.transform.position;
+            var t = rb.transform;
+            int version = t.worldVersion;
+            if (version == rb.syncedVersion) continue;
+            var tp = t.position;
             var p = new Vector2(tp.X, tp.Y);
-            float r = rb.transform.rotationZ;
+            float r = t.rotationZ;
+            rb.syncedVersion = version;
             if (p == rb.syncedPosition && r == rb.syncedRotation) continue;
             rb.body!.SetTransform(Rigidbody2D.A(p), r * MathF.PI / 180f);
             if (rb.bodyType != RigidbodyType2D.Static) rb.body.Awake = true;
@@ -469,6 +473,7 @@ public sealed class PhysicsWorld : IFrameSystem
             var tp = t.position;
             rb.syncedPosition = new Vector2(tp.X, tp.Y);
             rb.syncedRotation = t.rotationZ;
+            rb.syncedVersion = t.worldVersion;
 
             float cs = MathF.Cos(b.Rotation), sn = MathF.Sin(b.Rotation);
             for (int k = 0; k < rb.attached.Count; k++)
