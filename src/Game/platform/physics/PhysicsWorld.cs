@@ -708,12 +708,8 @@ public sealed class PhysicsWorld : IFrameSystem
         return r;
     }
 
-    private void QueryChannels(ColliderGrid grid, ulong reach, Vector2 lo, Vector2 hi, int stamp)
-    {
-        ulong ch = reach & grid.occupied;
-        for (int c = 0; ch != 0; c++, ch >>= 1)
-            if ((ch & 1) != 0) grid.Query(c, lo, hi, stamp, _found);
-    }
+    private void QueryChannels(ColliderGrid grid, ulong reach, Vector2 lo, Vector2 hi, int stamp) =>
+        grid.Query(reach, lo, hi, stamp, _found);
 
     // The overlap is tested in one order for each kind of pair, whichever side found it: the moving trigger first,
     // the older of two moving triggers first, a moving solid before a still trigger.
