@@ -92,6 +92,7 @@ public static class Program
                 if (options.screenshot != null && frame == options.frames - 1) ScreenCapture.Request(options.screenshot);
                 ScreenCapture.Service(backend);
                 backend.Present();
+                if (frame == 599) StartTrace.Mark("frame 600 shown");
                 if (frame == 0)
                 {
                     StartTrace.Mark(StartTrace.FirstFrameMark);

@@ -18,11 +18,13 @@ public sealed class LoadingScreen : Renderer, ITriggerTarget
 
     public LoadingScreen() { space = DrawSpace.Canvas; sortingLayer = 100; }
 
-    // The screen is opaque from its first frame, so that frame shows it without drawing the world it hides: the
-    // world's pictures are first drawn (and cached) on the next frame, still under it, instead of holding up the
-    // first thing the player sees.
+    // The screen is opaque from its first frame, so that frame shows it without drawing the world and the menus it
+    // hides: their pictures and texts are first drawn (and cached) on the next frame, still under it, instead of
+    // holding up the first thing the player sees.
     private Camera? _heldCamera;
     private int _updates;
+
+    public override bool HidesBelow => _updates < 2 && _alpha >= 1f;
 
     protected internal override void Awake()
     {

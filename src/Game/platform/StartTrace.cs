@@ -22,12 +22,31 @@ public static class StartTrace
         Mark("main");
     }
 
+    // Resident memory now and at its highest, from the kernel's own count (Linux only).
+    private static string Resident()
+    {
+        long rss = 0, peak = 0;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) rss = Kb(line);
+                else if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) peak = Kb(line);
+            }
+        }
+        catch (IOException) { return "resident unknown"; }
+        catch (UnauthorizedAccessException) { return "resident unknown"; }
+        return (rss >> 10) + " MB resident, peak " + (peak >> 10) + " MB";
+    }
+
+    private static long Kb(string line) => long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), out long v) ? v : 0;
+
     public static void Mark(string what)
     {
         if (!On) return;
         double ms = (DateTime.UtcNow - _launched).TotalMilliseconds;
         // What the JIT did so far shows whether a step waits for compilation that the precompiled build missed.
         NativeStderr.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"start: {ms,7:0.0} ms {what} (jit: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms; {GC.GetTotalAllocatedBytes() >> 20} MB allocated)"));
+            $"start: {ms,7:0.0} ms {what} (jit: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms; {GC.GetTotalAllocatedBytes() >> 20} MB allocated, heap {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB committed; {Resident()})"));
     }
 }

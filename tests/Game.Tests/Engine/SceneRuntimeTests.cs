@@ -300,4 +300,45 @@ public class SceneRuntimeTests
         Rng.SetSeed(42); int a = Rng.Range(0, 1000);
         Rng.SetSeed(42); Assert.Equal(a, Rng.Range(0, 1000)); // same seed, same run
     }
+
+    private sealed class Painter : Renderer
+    {
+        public readonly List<string> log;
+        public bool hides;
+        public Painter(List<string> log, DrawSpace space, int layer) { this.log = log; this.space = space; sortingLayer = layer; }
+        public override bool HidesBelow => hides;
+        public override void Draw(IDraw g) => log.Add(gameObject.name);
+    }
+
+    [Fact]
+    public void A_renderer_that_hides_its_space_below_it_leaves_only_what_is_above_it_drawn()
+    {
+        var scene = Fresh();
+        var log = new List<string>();
+        Painter Add(string name, DrawSpace space, int layer)
+        {
+            var p = new Painter(log, space, layer);
+            new GameObject(name, scene: scene).AddComponent(p);
+            return p;
+        }
+        Add("world", DrawSpace.World, 500);
+        Add("menu", DrawSpace.Canvas, 10);
+        var cover = Add("cover", DrawSpace.Canvas, 100);
+        Add("over", DrawSpace.Canvas, 200);
+
+        string[] Drawn()
+        {
+            log.Clear();
+            scene.Renderers.Sort();
+            scene.Renderers.DrawSpace(DrawSpace.World, new NullDraw(DrawSpace.World));
+            scene.Renderers.DrawSpace(DrawSpace.Canvas, new NullDraw(DrawSpace.Canvas));
+            return log.ToArray();
+        }
+
+        Assert.Equal(new[] { "world", "menu", "cover", "over" }, Drawn());
+        cover.hides = true;
+        Assert.Equal(new[] { "world", "cover", "over" }, Drawn()); // another space is not its to hide
+        cover.hides = false;
+        Assert.Equal(new[] { "world", "menu", "cover", "over" }, Drawn());
+    }
 }

@@ -39,6 +39,30 @@ public class QueryTests
         Assert.False(Physics2D.BoxCast(Vector2.Zero, new Vector2(1, 1), 0, new Vector2(-1, 0), 22, LayerMask.GetMask(Ground)));
     }
 
+    // A layer with few colliders is searched from its own list, a crowded one through the engine's tree; both must
+    // see a change of layer, a switched-off body and a new collider at once, before any physics step.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    public void Queries_see_layer_changes_and_new_colliders_at_once(int crowd)
+    {
+        var f = new PhysicsFixture();
+        for (int i = 0; i < crowd; i++) f.Box("crowd" + i, new Vector2(i % 10, 10 + i / 10), new Vector2(0.5f, 0.5f), Enemies);
+        var mover = f.Box("mover", new Vector2(0, 0), new Vector2(1, 1), Ground);
+        var body = f.Body("body", new Vector2(3, 0), new Vector2(1, 1), RigidbodyType2D.Kinematic, layer: Enemies);
+        f.Frames(1);
+        var found = new List<Collider2D>();
+        int Count(int layer) => Physics2D.OverlapBox(new Vector2(1.5f, 0), new Vector2(6, 2), 0, LayerMask.GetMask(layer), found);
+
+        Assert.Equal((1, 1), (Count(Ground), Count(Enemies)));
+        mover.gameObject.layer = Enemies;
+        Assert.Equal((0, 2), (Count(Ground), Count(Enemies)));
+        body.simulated = false;
+        Assert.Equal(new Collider2D[] { mover }, Count(Enemies) == 1 ? found : null);
+        var late = f.Box("late", new Vector2(1, 0), new Vector2(1, 1), Ground);
+        Assert.Equal(new Collider2D[] { late }, Count(Ground) == 1 ? found : null);
+    }
+
     [Fact]
     public void Equal_distances_come_in_creation_order()
     {

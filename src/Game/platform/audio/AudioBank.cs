@@ -23,7 +23,9 @@ public sealed class AudioBank : IDisposable
     // when it is first needed (silent runs render nothing they are not asked for) or, with a sound device, by a
     // worker started with the bank, so the first frame does not wait for the synthesiser.
     private readonly Func<short[]>[] _render;
-    private readonly string?[] _cacheKeys;
+    // What each clip's cache name is made from; hashed only when the cache is used (a run without a device,
+    // headless or not, never needs a name, nor the hashing library).
+    private readonly (string kind, string name, string text)?[] _cacheKeys;
     private readonly short[]?[] _clips;
     private readonly object[] _locks;
     private readonly SoundCache? _cache;
@@ -36,7 +38,7 @@ public sealed class AudioBank : IDisposable
     private int MusicSlot(int track) => EffectNames.Length + track;
     private int FootstepsSlot => EffectNames.Length + MusicNames.Length;
 
-    private AudioBank(IAudioOutput output, Func<short[]>[] render, string?[] keys, SoundCache? cache, List<string> problems, double ms)
+    private AudioBank(IAudioOutput output, Func<short[]>[] render, (string, string, string)?[] keys, SoundCache? cache, List<string> problems, double ms)
     {
         _output = output;
         _render = render;
@@ -69,12 +71,12 @@ public sealed class AudioBank : IDisposable
         var defs = ReadEffects(effectsText, problems);
         int slots = EffectNames.Length + MusicNames.Length + 1;
         var render = new Func<short[]>[slots];
-        var keys = new string?[slots];
+        var keys = new (string, string, string)?[slots];
         for (int i = 0; i < EffectNames.Length; i++)
         {
             var d = defs.TryGetValue(EffectNames[i], out var def) ? def : null;
             render[i] = d != null ? () => SfxSynth.Render(d) : SfxSynth.SilentClip;
-            if (d != null) keys[i] = SoundCache.Key("effect", EffectNames[i], effectsText);
+            if (d != null) keys[i] = ("effect", EffectNames[i], effectsText);
         }
         for (int t = 0; t < MusicNames.Length; t++)
         {
@@ -87,12 +89,12 @@ public sealed class AudioBank : IDisposable
             var song = MusicParser.Parse(shown, text, problems);
             if (song == null) continue;
             render[slot] = () => MusicSynth.Render(song);
-            keys[slot] = SoundCache.Key("music", MusicNames[t], text);
+            keys[slot] = ("music", MusicNames[t], text);
         }
         defs.TryGetValue(FootstepsName, out var walk);
         int foot = slots - 1;
         render[foot] = walk != null ? () => SfxSynth.Render(walk) : SfxSynth.SilentClip;
-        if (walk != null) keys[foot] = SoundCache.Key("effect", FootstepsName, effectsText);
+        if (walk != null) keys[foot] = ("effect", FootstepsName, effectsText);
         clock.Stop();
 
         foreach (var p in problems) Log.Warn("audio: " + p);
@@ -137,7 +139,7 @@ public sealed class AudioBank : IDisposable
         {
             c = _clips[slot];
             if (c != null) return c;
-            string? key = _cacheKeys[slot];
+            string? key = _cache != null && _cacheKeys[slot] is var (kind, name, text) ? SoundCache.Key(kind, name, text) : null;
             if (key == null || _cache == null || !_cache.TryRead(key, out c))
             {
                 c = _render[slot]();

@@ -138,11 +138,13 @@ public sealed class RaylibBackend : IBackend
         _draw.draws = 0;
         var (vx, vy, s) = Viewport();
         var cam = Camera.main;
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RColor(0, 0, 0, 255));
-        Raylib.BeginScissorMode((int)vx, (int)vy, (int)MathF.Ceiling(Canvas.ReferenceWidth * s), (int)MathF.Ceiling(Canvas.ReferenceHeight * s));
         var bg = cam?.background ?? new Color(40, 40, 60);
-        Raylib.DrawRectangle((int)vx, (int)vy, (int)(Canvas.ReferenceWidth * s) + 1, (int)(Canvas.ReferenceHeight * s) + 1, RaylibDraw.ToR(bg));
+        // When the view fills the window the clear paints the background colour itself: one full-screen fill fewer.
+        bool letterboxed = vx >= 0.5f || vy >= 0.5f;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(letterboxed ? new RColor(0, 0, 0, 255) : RaylibDraw.ToR(bg));
+        Raylib.BeginScissorMode((int)vx, (int)vy, (int)MathF.Ceiling(Canvas.ReferenceWidth * s), (int)MathF.Ceiling(Canvas.ReferenceHeight * s));
+        if (letterboxed) Raylib.DrawRectangle((int)vx, (int)vy, (int)(Canvas.ReferenceWidth * s) + 1, (int)(Canvas.ReferenceHeight * s) + 1, RaylibDraw.ToR(bg));
 
         scene.Renderers.Sort();
         _draw.SetView(vx, vy, s, cam);

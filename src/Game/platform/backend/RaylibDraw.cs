@@ -32,6 +32,7 @@ internal sealed partial class RaylibDraw : IDraw
     internal int draws;
     internal bool cachePictures = true;
     private readonly PictureAtlas _atlas = new();
+    private readonly ScreenPictures _screen = new();
 
     // The flash rides on the vertex normal, which 2D drawing leaves at (0, 0, 1): x/z is how far toward the fill
     // colour, y/z that colour at six bits a channel. Only ratios are used, so a normalised normal reads the same.
@@ -43,7 +44,7 @@ in vec4 vertexColor;
 uniform mat4 mvp;
 out vec2 fragTexCoord;
 out vec4 fragColor;
-out vec4 fragFill;
+flat out vec4 fragFill;
 void main() {
     fragTexCoord = vertexTexCoord;
     fragColor = vertexColor;
@@ -59,7 +60,7 @@ void main() {
     private const string FillFragment = @"#version 330
 in vec2 fragTexCoord;
 in vec4 fragColor;
-in vec4 fragFill;
+flat in vec4 fragFill;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 out vec4 finalColor;
@@ -80,6 +81,7 @@ void main() {
     public void Unload()
     {
         _atlas.Unload();
+        _screen.Unload();
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
         if (_shaderOk) Raylib.UnloadShader(_fillShader);
@@ -288,6 +290,7 @@ void main() {
         var d = P(Vector2.Transform(new Vector2(lo.X, hi.Y), transform));
         var blo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)); var bhi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         if (Outside(blo.X, blo.Y, bhi.X, bhi.Y)) return;
+        if (picture is IScreenPicture && ScreenPicture(picture, transform, tint, lo, hi)) return;
 
         // Pixels per local unit where it is drawn now; the cached copy is made for the next size step up.
         float det = MathF.Abs(transform.M11 * transform.M22 - transform.M12 * transform.M21);
@@ -317,6 +320,31 @@ void main() {
         var t = ToR(tint);
         _atlas.Quad(region, qa, qb, qc, qd, t);
         if (flash) EndFlash();
+    }
+
+    // An upright picture at one size: its own unfiltered copy placed on whole pixels. False when it is turned,
+    // stretched or mirrored, or too large: then it goes the usual way.
+    private bool ScreenPicture(IPicture picture, in Matrix3x2 transform, Color tint, Vector2 lo, Vector2 hi)
+    {
+        if (transform.M12 != 0f || transform.M21 != 0f || !(transform.M11 > 0f) || MathF.Abs(transform.M11 - transform.M22) > 1e-6f * transform.M11) return false;
+        if (_space != DrawSpace.World) return false;
+        float unitPx = L(1f) * transform.M11;
+        var found = _screen.Find(picture, unitPx, lo, hi, out var rt);
+        if (found == ScreenPictures.Lookup.None) return false;
+        if (found == ScreenPictures.Lookup.Bake)
+        {
+            ScreenPictures.BeginBake(rt);
+            Bake(picture, lo, hi, Vector2.Zero, unitPx);
+            ScreenPictures.EndBake();
+            RestoreClip();
+        }
+        var tl = P(Vector2.Transform(new Vector2(lo.X, hi.Y), transform));
+        draws++;
+        bool flash = _fillPhase > 0 && _shaderOn;
+        if (flash) BeginFlash();
+        ScreenPictures.Quad(rt, MathF.Round(tl.X), MathF.Round(tl.Y), ToR(tint));
+        if (flash) EndFlash();
+        return true;
     }
 
     // The fill for the vertices that follow, in the shader's packing (see FillVertex).

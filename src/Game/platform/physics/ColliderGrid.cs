@@ -3,21 +3,23 @@ using System.Numerics;
 namespace Knight.Platform;
 
 /// <summary>
-/// A uniform spatial hash of colliders, split into channels (layer × trigger flag) so a search only walks
-/// the channels its layer can touch. Used for the trigger search: every frame the moving colliders go into
-/// one grid (linear in what moves) and the still ones into another that is rebuilt only when one of them
-/// changed. Nothing is allocated once the tables have grown to the stage's size.
+/// A uniform spatial hash of colliders, each filed with its channel (layer × trigger flag) so a search only takes
+/// the channels its layer can touch. Used for the trigger search: every frame the moving colliders that listen go
+/// into one grid (linear in what moves) and the still ones into others that are rebuilt only when one of them
+/// changed. A cell holds every channel's colliders, so a search looks each cell up once whatever it reaches.
+/// Nothing is allocated once the tables have grown to the stage's size.
 /// </summary>
 internal sealed class ColliderGrid
 {
     // Characters are one to three units tall: a cell of two holds a few of them.
     private const float CellSize = 2f;
     private const float InvCell = 1f / CellSize;
-    // Long areas (ground strips, wide trigger zones) would fill many cells; they sit on a per-channel list instead.
+    // Long areas (ground strips, wide trigger zones) would fill many cells; they sit on a list of their own.
     private const int MaxCellsPerItem = 32;
     public const int Channels = 64;
 
     private Collider2D[] _items = new Collider2D[1024];
+    private byte[] _channel = new byte[1024];
     private int[] _next = new int[1024];
     private int _count;
 
@@ -27,13 +29,9 @@ internal sealed class ColliderGrid
     private int _generation = 1;
     private int _used;
 
-    private readonly List<Collider2D>[] _large = new List<Collider2D>[Channels];
-    private ulong _occupied, _largeOccupied;
-
-    public ColliderGrid()
-    {
-        for (int i = 0; i < Channels; i++) _large[i] = new List<Collider2D>();
-    }
+    private readonly List<Collider2D> _large = new(64);
+    private readonly List<int> _largeChannel = new(64);
+    private ulong _occupied;
 
     public static int Channel(int layer, bool trigger) => ((layer & 31) << 1) | (trigger ? 1 : 0);
 
@@ -45,9 +43,9 @@ internal sealed class ColliderGrid
         _count = 0;
         _used = 0;
         if (++_generation == int.MaxValue) { Array.Clear(_gen); _generation = 1; }
-        ulong big = _largeOccupied;
-        for (int ch = 0; big != 0; ch++, big >>= 1) if ((big & 1) != 0) _large[ch].Clear();
-        _occupied = _largeOccupied = 0;
+        _large.Clear();
+        _largeChannel.Clear();
+        _occupied = 0;
     }
 
     public void Add(Collider2D c, int channel, Vector2 lo, Vector2 hi)
@@ -56,43 +54,43 @@ internal sealed class ColliderGrid
         _occupied |= 1UL << channel;
         if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerItem)
         {
-            _large[channel].Add(c);
-            _largeOccupied |= 1UL << channel;
+            _large.Add(c);
+            _largeChannel.Add(channel);
             return;
         }
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
             {
-                int slot = Slot(Key(channel, x, y), insert: true);
+                int slot = Slot(Key(x, y), insert: true);
                 if (_count == _items.Length)
                 {
                     Array.Resize(ref _items, _count * 2);
+                    Array.Resize(ref _channel, _count * 2);
                     Array.Resize(ref _next, _count * 2);
                 }
                 _items[_count] = c;
+                _channel[_count] = (byte)channel;
                 _next[_count] = _heads[slot];
                 _heads[slot] = _count++;
             }
     }
 
-    /// <summary>Appends to <paramref name="found"/> every collider of the channel whose cells meet the box, each
-    /// once per <paramref name="stamp"/> (colliders carry the last stamp that found them).</summary>
-    public void Query(int channel, Vector2 lo, Vector2 hi, int stamp, List<Collider2D> found)
+    /// <summary>Appends to <paramref name="found"/> every collider of the channels in <paramref name="reach"/> whose
+    /// cells meet the box, each once per <paramref name="stamp"/> (colliders carry the last stamp that found them).</summary>
+    public void Query(ulong reach, Vector2 lo, Vector2 hi, int stamp, List<Collider2D> found)
     {
-        ulong bit = 1UL << channel;
-        if ((_occupied & bit) == 0) return;
-        if ((_largeOccupied & bit) != 0)
-        {
-            var big = _large[channel];
-            for (int i = 0; i < big.Count; i++) Take(big[i], stamp, found);
-        }
+        if ((reach & _occupied) == 0) return;
+        for (int i = 0; i < _large.Count; i++)
+            if ((reach >> _largeChannel[i] & 1) != 0) Take(_large[i], stamp, found);
+        if (_used == 0) return;
         Cells(lo, hi, out int x0, out int y0, out int x1, out int y1);
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
             {
-                int slot = Slot(Key(channel, x, y), insert: false);
+                int slot = Slot(Key(x, y), insert: false);
                 if (slot < 0) continue;
-                for (int e = _heads[slot]; e >= 0; e = _next[e]) Take(_items[e], stamp, found);
+                for (int e = _heads[slot]; e >= 0; e = _next[e])
+                    if ((reach >> _channel[e] & 1) != 0) Take(_items[e], stamp, found);
             }
     }
 
@@ -111,8 +109,7 @@ internal sealed class ColliderGrid
     // Clamped so a stray far-away box still lands in a cell instead of overflowing the key.
     private static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v * InvCell, -1e8f, 1e8f));
 
-    private static long Key(int channel, int x, int y) =>
-        ((long)channel << 58) | ((long)(x & 0x1FFFFFFF) << 29) | (uint)(y & 0x1FFFFFFF);
+    private static long Key(int x, int y) => ((long)(x & 0x7FFFFFFF) << 31) | (uint)(y & 0x7FFFFFFF);
 
     private int Slot(long key, bool insert)
     {

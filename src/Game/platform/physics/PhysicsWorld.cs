@@ -244,6 +244,7 @@ public sealed class PhysicsWorld : IFrameSystem
         c.rb = rb;
         c.inWorld = true;
         InsertById(_colliders, c);
+        _membership++;
         rb?.attached.Add(c);
         Refit(c, force: true);
         rb?.ApplyMass();
@@ -256,6 +257,7 @@ public sealed class PhysicsWorld : IFrameSystem
         c.inWorld = false;
         if (c.inStillGrid) { _stillDirty = true; c.inStillGrid = false; }
         _colliders.Remove(c);
+        _membership++;
         var rb = c.rb;
         if (rb != null)
         {
@@ -410,15 +412,22 @@ public sealed class PhysicsWorld : IFrameSystem
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            var tp = rb.transform.position;
+            var t = rb.transform;
+            int version = t.worldVersion;
+            if (version == rb.syncedVersion) continue;
+            var tp = t.position;
             var p = new Vector2(tp.X, tp.Y);
-            float r = rb.transform.rotationZ;
+            float r = t.rotationZ;
+            rb.syncedVersion = version;
             if (p == rb.syncedPosition && r == rb.syncedRotation) continue;
             rb.body!.SetTransform(Rigidbody2D.A(p), r * MathF.PI / 180f);
             if (rb.bodyType != RigidbodyType2D.Static) rb.body.Awake = true;
             rb.syncedPosition = p; rb.syncedRotation = r;
         }
+        int layers = GameObject.layerVersion;
         for (int i = 0; i < _colliders.Count; i++) Refit(_colliders[i], force: false);
+        // Every collider in the world now has its layer bit on its fixture, unless a layer changed during the refits.
+        if (GameObject.layerVersion == layers) _layersSyncedAt = layers;
     }
 
     private void ApplyGravityAndMoves(float dt)
@@ -459,11 +468,18 @@ public sealed class PhysicsWorld : IFrameSystem
             var p = Rigidbody2D.N(b.Position);
             float r = b.Rotation * 180f / MathF.PI;
             var t = rb.transform;
-            if (p != rb.syncedPosition) t.position = new Vector3(p, t.position.Z);
-            if (r != rb.syncedRotation) t.rotationZ = r;
-            var tp = t.position;
-            rb.syncedPosition = new Vector2(tp.X, tp.Y);
-            rb.syncedRotation = t.rotationZ;
+            // Nothing but the step ran since the sync made the two agree: a body that did not move leaves its
+            // transform, and what the sync noted of it, as they are.
+            bool moved = false;
+            if (p != rb.syncedPosition) { t.position = new Vector3(p, t.position.Z); moved = true; }
+            if (r != rb.syncedRotation) { t.rotationZ = r; moved = true; }
+            if (moved)
+            {
+                var tp = t.position;
+                rb.syncedPosition = new Vector2(tp.X, tp.Y);
+                rb.syncedRotation = t.rotationZ;
+                rb.syncedVersion = t.worldVersion;
+            }
 
             float cs = MathF.Cos(b.Rotation), sn = MathF.Sin(b.Rotation);
             for (int k = 0; k < rb.attached.Count; k++)
@@ -471,7 +487,7 @@ public sealed class PhysicsWorld : IFrameSystem
                 var c = rb.attached[k];
                 var lc = c.localCenter;
                 var wc = p + new Vector2(lc.X * cs - lc.Y * sn, lc.X * sn + lc.Y * cs);
-                c.worldBox = new Box(wc, c.halfSize, b.Rotation + c.localAngle);
+                c.worldBox = c.worldBox.MovedTo(wc, c.halfSize, b.Rotation + c.localAngle);
             }
         }
     }
@@ -698,12 +714,8 @@ public sealed class PhysicsWorld : IFrameSystem
         return r;
     }
 
-    private void QueryChannels(ColliderGrid grid, ulong reach, Vector2 lo, Vector2 hi, int stamp)
-    {
-        ulong ch = reach & grid.occupied;
-        for (int c = 0; ch != 0; c++, ch >>= 1)
-            if ((ch & 1) != 0) grid.Query(c, lo, hi, stamp, _found);
-    }
+    private void QueryChannels(ColliderGrid grid, ulong reach, Vector2 lo, Vector2 hi, int stamp) =>
+        grid.Query(reach, lo, hi, stamp, _found);
 
     // The overlap is tested in one order for each kind of pair, whichever side found it: the moving trigger first,
     // the older of two moving triggers first, a moving solid before a still trigger.
@@ -831,10 +843,14 @@ public sealed class PhysicsWorld : IFrameSystem
 
     // Filtered here, as the engine reports them: a cast across a crowd for one layer meets many boxes it skips.
     private int _queryMask;
-    private bool _queryTriggers;
+    private bool _queryTriggers, _layersSynced;
+    private int _layersSyncedAt = -1;
 
     private bool OnQueryFixture(Fixture f)
     {
+        // The fixture carries its layer bit, set at each sync; while no object has changed layer since then, it
+        // says "another layer" without a visit to the collider and its object (most of a long cast's boxes).
+        if (_layersSynced && ((int)f.CollisionCategories & _queryMask) == 0) return true;
         if (f.Tag is Collider2D c && c.inWorld && (_queryMask & (1 << (c.gameObject.layer & 31))) != 0 && (_queryTriggers || !c.isTrigger))
             _candidates.Add(c);
         return true;
@@ -846,8 +862,9 @@ public sealed class PhysicsWorld : IFrameSystem
         _candidates.Clear();
         _queryMask = layerMask;
         _queryTriggers = Physics2D.queriesHitTriggers;
+        _layersSynced = _layersSyncedAt == GameObject.layerVersion;
         var aabb = new AABB(Rigidbody2D.A(lo), Rigidbody2D.A(hi));
-        world.QueryAABB(_queryCallback, ref aabb);
+        if (!FromLayerIndex(layerMask, ref aabb)) world.QueryAABB(_queryCallback, ref aabb);
         // Small lists: an insertion sort keeps creation order without allocating.
         for (int i = 1; i < _candidates.Count; i++)
         {
@@ -857,6 +874,53 @@ public sealed class PhysicsWorld : IFrameSystem
             _candidates[j + 1] = x;
         }
         return _candidates;
+    }
+
+    // The live colliders by layer. An enemy looking for the knight casts far across drops and tiles, and the engine's
+    // tree hands back every box on the way; when the layers asked for hold only a few colliders, those few are
+    // tested instead, against the very boxes the tree keeps for them, so the answer is the tree's.
+    private const int FewOnLayers = 24;
+    private readonly List<Collider2D>[] _byLayer = NewLayerLists();
+    private int _membership, _indexMembership = -1, _indexLayers = -1;
+
+    private static List<Collider2D>[] NewLayerLists()
+    {
+        var a = new List<Collider2D>[32];
+        for (int i = 0; i < 32; i++) a[i] = new List<Collider2D>(64);
+        return a;
+    }
+
+    private bool FromLayerIndex(int layerMask, ref AABB aabb)
+    {
+        if (_indexMembership != _membership || _indexLayers != GameObject.layerVersion)
+        {
+            for (int l = 0; l < 32; l++) _byLayer[l].Clear();
+            for (int i = 0; i < _colliders.Count; i++) _byLayer[_colliders[i].gameObject.layer & 31].Add(_colliders[i]);
+            _indexMembership = _membership;
+            _indexLayers = GameObject.layerVersion;
+        }
+        int n = 0;
+        uint bits = (uint)layerMask;
+        for (int l = 0; bits != 0; l++, bits >>= 1) if ((bits & 1) != 0) n += _byLayer[l].Count;
+        if (n > FewOnLayers) return false;
+
+        var broad = world.ContactManager.BroadPhase;
+        bits = (uint)layerMask;
+        for (int l = 0; bits != 0; l++, bits >>= 1)
+        {
+            if ((bits & 1) == 0) continue;
+            var list = _byLayer[l];
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                var f = c.fixture;
+                // In the tree exactly when its body is enabled; the tree reports a box whose kept (fattened) bounds meet the area.
+                if (f == null || f.ProxyCount == 0 || !c.inWorld || (c.isTrigger && !_queryTriggers)) continue;
+                broad.GetFatAABB(f.Proxies[0].ProxyId, out var fat);
+                if (AABB.TestOverlap(ref fat, ref aabb)) _candidates.Add(c);
+            }
+        }
+        return true;
     }
 
     internal IReadOnlyList<Collider2D> colliders => _colliders;

@@ -34,6 +34,8 @@ public sealed class Rigidbody2D : Component
     // code moved the object and the body must follow (never the other way round, or they would fight).
     internal Vector2 syncedPosition;
     internal float syncedRotation;
+    // The transform's world version when they last agreed: the same version means the same pose, nothing to read.
+    internal int syncedVersion = -1;
 
     internal bool hasMoveTarget;
     internal Vector2 moveTarget;
@@ -201,6 +203,7 @@ public sealed class Rigidbody2D : Component
         if (_bodyType != RigidbodyType2D.Static) body.Awake = true;
         syncedPosition = pos;
         syncedRotation = rotDeg;
+        syncedVersion = -1;
     }
 
     /// <summary>Spreads <see cref="mass"/> over the attached boxes so inertia stays consistent with it.</summary>

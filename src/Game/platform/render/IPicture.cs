@@ -18,3 +18,9 @@ public interface IPicture
     /// <summary>Draws the picture through <paramref name="transform"/> (local → the surface's space), colours multiplied by <paramref name="tint"/>.</summary>
     void Paint(IDraw g, in Matrix3x2 transform, Color tint);
 }
+
+/// <summary>
+/// A large picture that is always placed upright at one size, a backdrop layer for instance. A surface may keep one
+/// copy of it at exactly the scale in use and place that on whole pixels, instead of a filtered atlas copy.
+/// </summary>
+public interface IScreenPicture : IPicture { }

@@ -14,6 +14,10 @@ public abstract class Renderer : Component
     protected internal override void OnEnable() => gameObject.scene.Renderers.Add(this);
     protected internal override void OnDisable() => gameObject.scene.Renderers.Remove(this);
 
+    /// <summary>True while it hides everything of its space drawn before it (an opaque panel over the whole view),
+    /// which is then not drawn at all.</summary>
+    public virtual bool HidesBelow => false;
+
     public abstract void Draw(IDraw g);
 }
 
@@ -48,10 +52,16 @@ public sealed class RenderList
         return a.sequence.CompareTo(b.sequence);
     }
 
-    /// <summary>Draws every live renderer of one space.</summary>
+    /// <summary>Draws every live renderer of one space, from the last one that hides all of the space below it.</summary>
     public void DrawSpace(DrawSpace space, IDraw g)
     {
-        for (int i = 0; i < _items.Count; i++)
+        int first = 0;
+        for (int i = _items.Count - 1; i >= 0; i--)
+        {
+            var r = _items[i];
+            if (r.space == space && r.HidesBelow && r.isActiveAndEnabled) { first = i; break; }
+        }
+        for (int i = first; i < _items.Count; i++)
         {
             var r = _items[i];
             if (r.space != space || !r.isActiveAndEnabled) continue;

@@ -9,7 +9,14 @@ public sealed class GameObject
     public string name;
     public string tag = "Untagged";
     /// <summary>Physics layer 0..31.</summary>
-    public int layer;
+    public int layer
+    {
+        get => _layer;
+        set { if (_layer != value) { _layer = value; layerVersion++; } }
+    }
+    private int _layer;
+    /// <summary>Goes up whenever any object changes layer, so the physics knows when its fixtures' layer bits may be behind.</summary>
+    internal static int layerVersion;
     public readonly Transform transform;
     public readonly Scene scene;
 
