@@ -31,8 +31,8 @@ public sealed partial class HudBackground : Renderer
         var theme = StageTheme.Current;
         if (theme.backdrop == Backdrop.Castle) { Castle(g, theme, left, right, h); return; }
 
-        // The sky shows only above the far hills' lowest ground; below that the hills cover it.
-        SkyGradient(g, GameColors.SkyTop, GameColors.SkyMid, GameColors.SkyHorizon, left, right, h, Horizon[0] + 2f);
+        // The sky shows only above the far hills' lowest ground (below that the hills cover it), the width of the view.
+        Layer(g, SkyLayer, 0f, w, 0f, 1f);
 
         var offs = GameUI.ins?.treeBgr;
         Layer(g, FarHillsLayer, Offset(offs, 0), Period[0], left, right);
@@ -40,17 +40,11 @@ public sealed partial class HudBackground : Renderer
         Layer(g, NearTreesLayer, Offset(offs, 2), Period[2], left, right);
     }
 
-    // The sky: top to mid colour over its upper half, mid to horizon below, each one gradient quad; cut off at
-    // `bottom` (canvas pixels) where something solid always covers the rest.
-    private void SkyGradient(IDraw g, Color top, Color mid, Color horizon, float left, float right, float h, float bottom = float.NaN)
+    // The sky: top to mid colour over its upper half, mid to horizon below, each one gradient quad.
+    private void SkyGradient(IDraw g, Color top, Color mid, Color horizon, float left, float right, float h)
     {
         float skyTop = -h * 0.25f, skyMid = h * 0.5f, skyBottom = h * 1.25f;
         g.GradientRect(ToWorld(left, skyMid), new Vector2(right - left, skyMid - skyTop) / _ppu, top, mid);
-        if (bottom < skyBottom)
-        {
-            horizon = Color.Lerp(mid, horizon, (bottom - skyMid) / (skyBottom - skyMid));
-            skyBottom = bottom;
-        }
         g.GradientRect(ToWorld(left, skyBottom), new Vector2(right - left, skyBottom - skyMid) / _ppu, mid, horizon);
     }
 
@@ -85,9 +79,20 @@ public sealed partial class HudBackground : Renderer
     // Just below the view: the nearest layer's ground runs to the bottom edge.
     private const float ViewBottom = 730f;
 
+    private static readonly IPicture SkyLayer = new BackdropPicture(MeadowSky, GameColors.SkyTop);
     private static readonly IPicture FarHillsLayer = new BackdropPicture(FarHills, GameColors.TreeFar);
     private static readonly IPicture MidTreesLayer = new BackdropPicture(MidTrees, GameColors.TreeMid);
     private static readonly IPicture NearTreesLayer = new BackdropPicture(NearTrees, GameColors.TreeNearDark);
+
+    private static void MeadowSky(IDraw g)
+    {
+        const float margin = 8f;
+        float h = Canvas.ReferenceHeight, w = Canvas.ReferenceWidth;
+        float skyTop = -h * 0.25f, skyMid = h * 0.5f, skyBottom = h * 1.25f, bottom = Horizon[0] + 2f;
+        var horizon = Color.Lerp(GameColors.SkyMid, GameColors.SkyHorizon, (bottom - skyMid) / (skyBottom - skyMid));
+        g.GradientRect(Px(-margin, skyMid), new Vector2(w + 2f * margin, skyMid - skyTop), GameColors.SkyTop, GameColors.SkyMid);
+        g.GradientRect(Px(-margin, bottom), new Vector2(w + 2f * margin, bottom - skyMid), GameColors.SkyMid, horizon);
+    }
 
     private static void FarHills(IDraw g)
     {

@@ -44,7 +44,7 @@ in vec4 vertexColor;
 uniform mat4 mvp;
 out vec2 fragTexCoord;
 out vec4 fragColor;
-out vec4 fragFill;
+flat out vec4 fragFill;
 void main() {
     fragTexCoord = vertexTexCoord;
     fragColor = vertexColor;
@@ -60,7 +60,7 @@ void main() {
     private const string FillFragment = @"#version 330
 in vec2 fragTexCoord;
 in vec4 fragColor;
-in vec4 fragFill;
+flat in vec4 fragFill;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 out vec4 finalColor;

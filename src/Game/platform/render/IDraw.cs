@@ -38,15 +38,18 @@ public interface IDraw
 
     /// <summary>An axis-aligned rectangle shading from <paramref name="top"/> at its upper edge to <paramref name="bottom"/>
     /// at its lower edge, as seen on screen. Surfaces without a gradient primitive draw it in bands.</summary>
-    void GradientRect(Vector2 min, Vector2 size, Color top, Color bottom)
+    void GradientRect(Vector2 min, Vector2 size, Color top, Color bottom) => GradientInBands(this, min, size, top, bottom);
+
+    /// <summary>A gradient as 16 flat bands, for surfaces without a gradient primitive.</summary>
+    static void GradientInBands(IDraw g, Vector2 min, Vector2 size, Color top, Color bottom)
     {
         const int bands = 16;
-        bool yUp = space == DrawSpace.World;
+        bool yUp = g.space == DrawSpace.World;
         for (int i = 0; i < bands; i++)
         {
             var c = Color.Lerp(top, bottom, (i + 0.5f) / bands);
             float k = yUp ? bands - 1 - i : i;
-            Rect(new Vector2(min.X, min.Y + size.Y * k / bands), new Vector2(size.X, size.Y / bands), c);
+            g.Rect(new Vector2(min.X, min.Y + size.Y * k / bands), new Vector2(size.X, size.Y / bands), c);
         }
     }
 

@@ -81,6 +81,13 @@ public sealed class ShapePicture : IPicture
             _g.Polygon(new ReadOnlySpan<Vector2>(_pts, 0, points.Length), C(color));
         }
         public void Line(Vector2 a, Vector2 b, float width, Color color) => _g.Line(T(a), T(b), width * _s, C(color));
+        public void GradientRect(Vector2 min, Vector2 size, Color top, Color bottom)
+        {
+            // Upright placements keep it one gradient; turned ones get the bands any surface falls back to.
+            if (_m.M12 == 0f && _m.M21 == 0f && _m.M11 > 0f && _m.M22 > 0f)
+                _g.GradientRect(T(min), size * new Vector2(_m.M11, _m.M22), C(top), C(bottom));
+            else IDraw.GradientInBands(this, min, size, top, bottom);
+        }
         // Rounded boxes stay upright: only their corners are placed (pictures of them are not meant to turn).
         public void RoundedRect(Vector2 min, Vector2 size, float radius, Color color)
         {
