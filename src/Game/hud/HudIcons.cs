@@ -33,15 +33,29 @@ public static class HudIcons
     public static Sprite Get(string name)
     {
         if (_byName.TryGetValue(name, out var s)) return s;
+        SpritePicture.repaint ??= Repaint;
         s = Paint(name);
         _byName[name] = s;
         return s;
     }
 
-    private static Sprite Paint(string name)
+    private static readonly Dictionary<(string name, float scale), Sprite> _large = new();
+
+    /// <summary>The named icon painted again from its shapes at <paramref name="scale"/> times its size, for a canvas drawn
+    /// larger than the reference; null for pictures that are not named icons.</summary>
+    internal static Sprite? Repaint(Sprite small, float scale)
+    {
+        if (!(scale > 1f) || !_byName.TryGetValue(small.name, out var known) || !ReferenceEquals(known, small)) return null;
+        var key = (small.name, scale);
+        if (!_large.TryGetValue(key, out var big)) _large[key] = big = Paint(small.name, scale);
+        return big;
+    }
+
+    private static Sprite Paint(string name, float scale = 1f)
     {
         var o = GameColors.Outline;
-        var p = new IconPainter(Size, Size);
+        int px = (int)MathF.Ceiling(Size * scale - 0.001f);
+        var p = new IconPainter(px, px, scale);
         switch (name)
         {
             case "iconGold":
@@ -121,7 +135,7 @@ public static class HudIcons
                 p.Box(4, 4, 44, 44, 6, o).Box(7, 7, 41, 41, 4, new Color(255, 0, 255));
                 break;
         }
-        return p.ToSprite(name);
+        return p.ToSprite(name, 64f * scale);
     }
 
     private static void Star(IconPainter p, Color fill)

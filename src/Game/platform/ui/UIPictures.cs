@@ -30,9 +30,33 @@ public sealed class SpritePicture : IPicture
     // The game's sprites are outlined in the dark outline colour; their clear pixels hold no colour of their own.
     public Color EdgeColor => new(30, 26, 44, 0);
 
+    /// <summary>Paints a sprite again at a larger scale (sprite pixels per original pixel), or returns null when it cannot.
+    /// Set by whoever paints sprites from shapes, so an icon drawn into the atlas for a large window is sharp there.</summary>
+    public static Func<Sprite, float, Sprite?>? repaint;
+
+    // Below this many target pixels per sprite pixel the sprite itself is sharp enough (the atlas draws at twice
+    // the shown size, so a window at the reference size never repaints).
+    private const float RepaintAbove = 2.2f, MostScale = 8f;
+
     // A canvas sprite is laid out from its pivot with y down; the box here has y up from its bottom-left.
-    public void Paint(IDraw g, in Matrix3x2 transform, Color tint) =>
-        g.Sprite(sprite, Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(sprite.pivot.X, sprite.pivot.Y) * transform, tint);
+    public void Paint(IDraw g, in Matrix3x2 transform, Color tint)
+    {
+        var s = sprite;
+        var m = transform;
+        float k = MathF.Sqrt(MathF.Abs(transform.GetDeterminant()));
+        if (k > RepaintAbove && repaint != null && float.IsFinite(k))
+        {
+            // Quarter steps, so a window being dragged larger asks for a handful of sizes, not one a frame.
+            float step = MathF.Min(MostScale, MathF.Ceiling(k * 4f) / 4f);
+            var big = repaint(sprite, step);
+            if (big != null && big.width > 0 && big.height > 0)
+            {
+                m = Matrix3x2.CreateScale(sprite.width / (float)big.width, sprite.height / (float)big.height) * transform;
+                s = big;
+            }
+        }
+        g.Sprite(s, Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(s.pivot.X, s.pivot.Y) * m, tint);
+    }
 
     /// <summary>Placement that stretches the sprite's box over the canvas rectangle <paramref name="r"/>.</summary>
     public static Matrix3x2 Over(Sprite s, CanvasRect r) =>
