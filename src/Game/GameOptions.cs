@@ -59,7 +59,7 @@ public sealed class GameOptions
   --soak SECONDS       play headless with a random-input bot for SECONDS (up to 86400), then report
   --showcase           open the engine showcase instead of the game
   --no-msaa, --msaa    draw without / with multisampling (default: with, unless there is no GPU)
-  --trace-start        print the time of each start-up step on standard error
+  --trace-start        print the time of each start-up step (with JIT work and memory) on stderr
   --export-sounds DIR  write every synthesized effect and music loop as a .wav file, then exit
   --no-ads             switch adverts off (kept in the settings; rewarded videos stay); --ads on again
   --video-seconds S    length of a rewarded video's countdown (default 5)

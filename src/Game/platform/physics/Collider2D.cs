@@ -147,6 +147,16 @@ internal struct Box
         cos = MathF.Cos(angle); sin = MathF.Sin(angle);
     }
 
+    /// <summary>This box moved to <paramref name="center"/> with <paramref name="half"/>, turned by <paramref name="angle"/>:
+    /// the sine and cosine are kept when the angle is bit for bit the same (a body that cannot turn never needs them again).</summary>
+    public readonly Box MovedTo(Vector2 center, Vector2 half, float angle)
+    {
+        if (BitConverter.SingleToInt32Bits(angle) != BitConverter.SingleToInt32Bits(this.angle)) return new Box(center, half, angle);
+        var b = this;
+        b.center = center; b.half = half;
+        return b;
+    }
+
     public readonly Vector2 AxisX => new(cos, sin);
     public readonly Vector2 AxisY => new(-sin, cos);
 

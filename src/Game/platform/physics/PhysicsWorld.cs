@@ -468,12 +468,18 @@ public sealed class PhysicsWorld : IFrameSystem
             var p = Rigidbody2D.N(b.Position);
             float r = b.Rotation * 180f / MathF.PI;
             var t = rb.transform;
-            if (p != rb.syncedPosition) t.position = new Vector3(p, t.position.Z);
-            if (r != rb.syncedRotation) t.rotationZ = r;
-            var tp = t.position;
-            rb.syncedPosition = new Vector2(tp.X, tp.Y);
-            rb.syncedRotation = t.rotationZ;
-            rb.syncedVersion = t.worldVersion;
+            // Nothing but the step ran since the sync made the two agree: a body that did not move leaves its
+            // transform, and what the sync noted of it, as they are.
+            bool moved = false;
+            if (p != rb.syncedPosition) { t.position = new Vector3(p, t.position.Z); moved = true; }
+            if (r != rb.syncedRotation) { t.rotationZ = r; moved = true; }
+            if (moved)
+            {
+                var tp = t.position;
+                rb.syncedPosition = new Vector2(tp.X, tp.Y);
+                rb.syncedRotation = t.rotationZ;
+                rb.syncedVersion = t.worldVersion;
+            }
 
             float cs = MathF.Cos(b.Rotation), sn = MathF.Sin(b.Rotation);
             for (int k = 0; k < rb.attached.Count; k++)
@@ -481,7 +487,7 @@ public sealed class PhysicsWorld : IFrameSystem
                 var c = rb.attached[k];
                 var lc = c.localCenter;
                 var wc = p + new Vector2(lc.X * cs - lc.Y * sn, lc.X * sn + lc.Y * cs);
-                c.worldBox = new Box(wc, c.halfSize, b.Rotation + c.localAngle);
+                c.worldBox = c.worldBox.MovedTo(wc, c.halfSize, b.Rotation + c.localAngle);
             }
         }
     }

@@ -11,6 +11,9 @@ public sealed class Skeleton
     public readonly SkeletonData data;
     internal readonly float[] px, py, rot, sx, sy;
     internal readonly Matrix3x2[] world;
+    // Each bone's last rotation and its cosine and sine: most bones of a pose keep their angle from frame to frame.
+    private readonly int[] _trigOf;
+    private readonly float[] _cos, _sin;
     internal readonly int[] slotAttachment;
     internal readonly Color[] slotColor;
     /// <summary>Per slot: a sprite drawn in place of the attachment (the carried weapon and shield), or null.</summary>
@@ -25,6 +28,8 @@ public sealed class Skeleton
         int n = data.bones.Length, m = data.slots.Length;
         px = new float[n]; py = new float[n]; rot = new float[n]; sx = new float[n]; sy = new float[n];
         world = new Matrix3x2[n];
+        _trigOf = new int[n]; _cos = new float[n]; _sin = new float[n];
+        for (int i = 0; i < n; i++) { _trigOf[i] = BitConverter.SingleToInt32Bits(0f); _cos[i] = MathF.Cos(0f); _sin[i] = MathF.Sin(0f); }
         slotAttachment = new int[m];
         slotColor = new Color[m];
         slotSprite = new Sprite?[m];
@@ -66,8 +71,14 @@ public sealed class Skeleton
         var b = data.bones;
         for (int i = 0; i < b.Length; i++)
         {
-            float r = rot[i] * (MathF.PI / 180f);
-            float c = MathF.Cos(r), s = MathF.Sin(r);
+            int bits = BitConverter.SingleToInt32Bits(rot[i]);
+            if (bits != _trigOf[i])
+            {
+                float r = rot[i] * (MathF.PI / 180f);
+                _cos[i] = MathF.Cos(r); _sin[i] = MathF.Sin(r);
+                _trigOf[i] = bits;
+            }
+            float c = _cos[i], s = _sin[i];
             var local = new Matrix3x2(c * sx[i], s * sx[i], -s * sy[i], c * sy[i], px[i], py[i]);
             int p = b[i].parent;
             world[i] = p < 0 ? local : local * world[p];
