@@ -190,13 +190,23 @@ public sealed class HandPrompt : Renderer
 
     protected internal override void Update() => _t += Time.unscaledDeltaTime;
 
+    // The bubble, its rim and tail never change, only where they are: one cached picture around the centre. The hand
+    // stays a sprite on top (a sprite drawn into a picture would punch its clear pixels through the bubble).
+    private static ShapePicture? _bubble;
+    private static ShapePicture Bubble => _bubble ??= new ShapePicture(PaintBubble, GameColors.Outline);
+
+    private static void PaintBubble(IDraw g)
+    {
+        g.Circle(new Vector2(0f, -0.06f), Radius + 0.06f, GameColors.Shadow);
+        g.Circle(Vector2.Zero, Radius + 0.06f, GameColors.Outline);
+        g.Circle(Vector2.Zero, Radius, GameColors.WarmGold);
+        g.Triangle(new Vector2(-0.18f, -Radius + 0.05f), new Vector2(0.18f, -Radius + 0.05f), new Vector2(0f, -Radius - 0.3f), GameColors.WarmGold);
+    }
+
     public override void Draw(IDraw g)
     {
         var c = centre;
-        g.Circle(c + new Vector2(0f, -0.06f), Radius + 0.06f, GameColors.Shadow);
-        g.Circle(c, Radius + 0.06f, GameColors.Outline);
-        g.Circle(c, Radius, GameColors.WarmGold);
-        g.Triangle(c + new Vector2(-0.18f, -Radius + 0.05f), c + new Vector2(0.18f, -Radius + 0.05f), c + new Vector2(0f, -Radius - 0.3f), GameColors.WarmGold);
+        g.Picture(Bubble, Matrix3x2.CreateTranslation(c), Color.White);
         var s = HudIcons.Get("iconHand");
         float k = Radius * 1.3f / (s.width / s.pixelsPerUnit);
         g.Sprite(s, Matrix3x2.CreateScale(k, k) * Matrix3x2.CreateTranslation(c), Color.White);
