@@ -55,11 +55,10 @@ static class StageBench
         // profile and phases take the load after the frame count, to look into any scaling row: stage profile 600 160 150
         int enemies = Enemies, pooled = Pooled;
         if ((sub == "profile" || sub == "phases" || sub == "allocs") && args.Length > 4) { enemies = int.Parse(args[3]); pooled = int.Parse(args[4]); }
-        using var objects = sub == "profile" && Environment.GetEnvironmentVariable("GK_OBJECTS") == "1" ? new AllocatedObjects() : null;
         var stage = new BusyStage(new HeadlessBackend(), enemies, pooled, "stage");
         try
         {
-            if (sub == "profile") { Profile(stage, args, objects); return; }
+            if (sub == "profile") { Profile(stage, args); return; }
             if (sub == "phases") { Phases(stage, args.Length > 2 ? int.Parse(args[2]) : 600); return; }
             if (sub == "allocs") { stage.WarmUp(); AllocsWarm(stage, args.Length > 2 ? int.Parse(args[2]) : 3000); return; }
             if (sub == "hash") { Hash(stage, args.Length > 2 ? int.Parse(args[2]) : 2000); return; }
@@ -99,20 +98,17 @@ static class StageBench
             $"scaling: enemies_160_over_40={e160:0.00} (linear 4.00) pooled_300_over_150={p300:0.00} (linear 2.00) pooled_300_over_50={p300from50:0.00} (linear 6.00)"));
     }
 
-    private static void Profile(BusyStage stage, string[] args, AllocatedObjects? objects)
+    private static void Profile(BusyStage stage, string[] args)
     {
         stage.WarmUp();
         var prof = new FrameProfile(stage.app.scene);
         prof.DrawByType = Environment.GetEnvironmentVariable("GK_DRAWS") == "1";
         int frames = args.Length > 2 ? int.Parse(args[2]) : 600;
         using var ticks = Environment.GetEnvironmentVariable("GK_TICKS") == "1" ? new AllocationTicks() : null;
-        if (objects != null) objects.counting = true;
         for (int i = 0; i < frames; i++) prof.Frame(stage.app, stage.backend, stage.NextInput());
-        if (objects != null) objects.counting = false;
         prof.Report();
         Thread.Sleep(500);
         ticks?.Report();
-        objects?.Report();
     }
 
     // A fixed number of frames, then the bits of every body's pose every 100 frames: an optimisation that keeps
