@@ -133,8 +133,11 @@ public sealed class RaylibBackend : IBackend
         else if (Raylib.GetGamepadButtonPressed() != (int)GamepadButton.Unknown) KeyHints.padInUse = true;
     }
 
+    private int _framesPresented;
+
     public void Render(Scene scene)
     {
+        _draw.SetUpAfterFirstFrame(_framesPresented);
         _draw.draws = 0;
         var (vx, vy, s) = Viewport();
         var cam = Camera.main;
@@ -157,7 +160,7 @@ public sealed class RaylibBackend : IBackend
         Raylib.EndScissorMode();
     }
 
-    public void Present() => Raylib.EndDrawing();
+    public void Present() { Raylib.EndDrawing(); _framesPresented++; }
 
     public bool SaveScreenshot(string path)
     {

@@ -72,8 +72,21 @@ void main() {
     public void Init()
     {
         _font = Raylib.GetFontDefault();
-        _atlas.Init();
         _glyphs = new GlyphCache(_font, _atlas);
+    }
+
+    private bool _setUp;
+
+    /// <summary>
+    /// Makes the picture atlas and compiles the frame's shader, once, before the second frame: the first frame is
+    /// the loading cover, which needs neither (shapes and text draw directly until then), and making them costs
+    /// the software rasteriser tens of milliseconds the first frame would otherwise wait for.
+    /// </summary>
+    public void SetUpAfterFirstFrame(int framesPresented)
+    {
+        if (_setUp || framesPresented < 1) return;
+        _setUp = true;
+        _atlas.Init();
         _fillShader = Raylib.LoadShaderFromMemory(FillVertex, FillFragment);
         _shaderOk = Raylib.IsShaderValid(_fillShader);
     }
