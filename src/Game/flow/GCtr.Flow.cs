@@ -119,6 +119,7 @@ public partial class GCtr
 
         g.nReceive = 0;
         OB.ResetOb(false);
+        OB.BuildAllSlots();
     }
 
     private static bool TryBuildStage(out GameObject built, out string why)

@@ -72,6 +72,7 @@ public partial class OB : Component
             throw new ArgumentOutOfRangeException(nameof(size), "OB.RegisterTemplate(" + id + ", \"" + name + "\"): size " + size + " must be at least 1");
         var d = pool.Objs[id];
         d._NAME = name; d._PREFAB = build ?? throw new ArgumentNullException(nameof(build)); d._SIZE = size;
+        if (pool.ObjsLib.TryGetValue(d._ID, out var old)) pool.Forget(old);
         pool.ObjsLib[d._ID] = EmptyQueue(size);
     }
 
@@ -87,7 +88,16 @@ public partial class OB : Component
         if (id < 0 || id >= Objs.Count || !ObjsLib.TryGetValue(id, out var q))
             throw new ArgumentOutOfRangeException(nameof(id), "OB._CREATEOB: pool id " + id + " is outside 0.." + (Objs.Count - 1));
         var go = q.Dequeue();
-        if (go == null || go.isDestroyed)
+        if (go != null && _waiting.Count > 0 && _waiting.Remove(go) && !go.isDestroyed)
+        {
+            // A slot built ahead starts as a fresh build would: switched on under its parent, then placed.
+            Renumber(go.transform);
+            go.transform.SetParent(parent);
+            go.transform.localScale = scale;
+            go.transform.position = position;
+            go.SetActive(true);
+        }
+        else if (go == null || go.isDestroyed)
         {
             var build = Objs[id]._PREFAB ?? BuildPlaceholder;
             go = build(parent);
@@ -116,7 +126,7 @@ public partial class OB : Component
         for (int i = 0; i < n; i++)
         {
             var go = q.Dequeue();
-            if (go != null && !go.isDestroyed)
+            if (go != null && !go.isDestroyed && !_waiting.Contains(go))
             {
                 go.SetActive(false);
                 go.transform.position = ParkedAt;

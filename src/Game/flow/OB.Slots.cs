@@ -1,0 +1,67 @@
+using Knight.Platform;
+
+namespace Knight;
+
+public partial class OB
+{
+    // Instances built ahead of their slot's first turn wait under a switched-off holder: nothing in them starts,
+    // plays a sound, draws or joins the physics until the slot is handed out, and then they start exactly as a
+    // slot built on the spot would. Only the building itself moves out of the fight.
+    private GameObject? _holder;
+    private readonly HashSet<GameObject> _waiting = new();
+
+    /// <summary>
+    /// Builds the instance of every slot that has none yet (a stage start is a good moment: a fight otherwise
+    /// builds each slot the first time it comes round, in the middle of play).
+    /// </summary>
+    public static void BuildAllSlots()
+    {
+        var pool = ins;
+        if (pool == null) return;
+        if (pool._holder == null || pool._holder.isDestroyed)
+        {
+            pool._holder = new GameObject("pool slots waiting");
+            pool._holder.SetActive(false);
+            pool._waiting.Clear();
+        }
+        var holder = pool._holder.transform;
+        for (int id = 0; id < pool.Objs.Count; id++)
+        {
+            var build = pool.Objs[id]._PREFAB;
+            if (build == null || build == BuildPlaceholder || !pool.ObjsLib.TryGetValue(id, out var q)) continue;
+            int n = q.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var go = q.Dequeue();
+                if (go == null || go.isDestroyed)
+                {
+                    go = build(holder);
+                    if (go.transform.parent != holder) go.transform.SetParent(holder);
+                    pool._waiting.Add(go);
+                }
+                q.Enqueue(go);
+            }
+        }
+    }
+
+    /// <summary>How many built slots wait for their first turn.</summary>
+    public static int WaitingSlots => ins?._waiting.Count ?? 0;
+
+    // A ring replaced by a new template: its instances that never came round are of no use any more.
+    private void Forget(Queue<GameObject?> ring)
+    {
+        if (_waiting.Count == 0) return;
+        foreach (var go in ring)
+            if (go != null && _waiting.Remove(go) && !go.isDestroyed) GameObject.Destroy(go);
+    }
+
+    // Colliders are ordered by creation; one built ahead takes its number when it is first handed out, so the
+    // physics meets it in the same order as one built then.
+    private static void Renumber(Transform t)
+    {
+        var cs = t.gameObject.components;
+        for (int i = 0; i < cs.Count; i++) if (cs[i] is Collider2D c) c.Renumber();
+        var ch = t.children;
+        for (int i = 0; i < ch.Count; i++) Renumber(ch[i]);
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Knight;
+using Knight.Platform;
+
+namespace Game.Tests.Flow;
+
+[Collection("GlobalState")]
+public class PoolSlotsAheadTests
+{
+    /// <summary>Notes where its object stood each time it was switched on.</summary>
+    private sealed class EnableProbe : Component
+    {
+        public readonly List<Vector3> enabledAt = new();
+        protected internal override void OnEnable() => enabledAt.Add(transform.position);
+    }
+
+    [Fact]
+    public void Slots_built_ahead_stay_dormant_until_handed_out_then_start_as_a_fresh_build_would()
+    {
+        var scene = new Scene();
+        new GameObject("OB", null, scene).AddComponent<OB>();
+        int built = 0;
+        // Kind 18 is one ResetOb parks between stages: a dormant slot must come through that untouched.
+        OB.RegisterTemplate(18, "probe", 3, p =>
+        {
+            built++;
+            var go = new GameObject("probe" + built, p);
+            go.AddComponent<EnableProbe>();
+            go.AddComponent(new BoxCollider2D { size = new Vector2(0.5f, 0.5f) });
+            return go;
+        });
+        var parent = new GameObject("box").transform;
+        var first = OB._CREATEOB(18, new Vector3(1, 0, 0), parent, Vector3.One);
+
+        OB.BuildAllSlots();
+        OB.ResetOb(false);
+        OB.BuildAllSlots(); // nothing left to build
+        Assert.Equal(3, built);
+        Assert.Equal(2, OB.WaitingSlots);
+        Assert.Single(first.GetComponent<EnableProbe>()!.enabledAt);
+
+        // A collider made after the slots were built but before one is handed out still comes first.
+        var between = new GameObject("between", null, scene).AddComponent<BoxCollider2D>();
+        var at = new Vector3(4, 5, 0);
+        var second = OB._CREATEOB(18, at, parent, new Vector3(2f, 2f, 1f));
+
+        Assert.NotSame(first, second);
+        Assert.Equal(1, OB.WaitingSlots);
+        Assert.True(second.activeInHierarchy);
+        Assert.Same(parent, second.transform.parent);
+        Assert.Equal(at, second.transform.position);
+        Assert.Equal(new Vector3(2f, 2f, 1f), second.transform.localScale);
+        // Switched on once, under its parent before it was placed, exactly as a slot built on the spot.
+        Assert.Equal(new[] { parent.position }, second.GetComponent<EnableProbe>()!.enabledAt);
+        Assert.True(second.GetComponent<BoxCollider2D>()!.id > between.id);
+
+        // The ring keeps its order: the third slot, then round to the first again.
+        var third = OB._CREATEOB(18, at, parent, Vector3.One);
+        Assert.Equal(0, OB.WaitingSlots);
+        Assert.Same(first, OB._CREATEOB(18, at, parent, Vector3.One));
+        Assert.Equal(3, new[] { first, second, third }.Distinct().Count());
+        Assert.Equal(3, built);
+    }
+
+    [Fact]
+    public void A_new_template_drops_the_old_ones_dormant_slots_and_kinds_without_a_template_get_none()
+    {
+        var scene = new Scene();
+        new GameObject("OB", null, scene).AddComponent<OB>();
+        OB.RegisterTemplate(7, "old", 2, p => new GameObject("old", p));
+        OB.BuildAllSlots();
+        Assert.Equal(2, OB.WaitingSlots);
+
+        OB.RegisterTemplate(7, "new", 1, p => new GameObject("new", p));
+        Assert.Equal(0, OB.WaitingSlots);
+        OB.BuildAllSlots();
+        Assert.Equal(1, OB.WaitingSlots);
+        Assert.Equal("new", OB._CREATEOB(7, Vector3.Zero, null, Vector3.One).name);
+    }
+}
