@@ -7,8 +7,11 @@ public partial class OB
     // Instances built ahead of their slot's first turn wait under a switched-off holder: nothing in them starts,
     // plays a sound, draws or joins the physics until the slot is handed out, and then they start exactly as a
     // slot built on the spot would. Only the building itself moves out of the fight.
+    // Kinds with colliders or bodies are left to build on their turn: the physics meets a body made then in the
+    // very state a fight has always given it, so the bot and the replays play as they did.
     private GameObject? _holder;
     private readonly HashSet<GameObject> _waiting = new();
+    private readonly bool[] _buildsOnTurn = new bool[KindCount];
 
     /// <summary>
     /// Builds the instance of every slot that has none yet (a stage start is a good moment: a fight otherwise
@@ -28,7 +31,7 @@ public partial class OB
         for (int id = 0; id < pool.Objs.Count; id++)
         {
             var build = pool.Objs[id]._PREFAB;
-            if (build == null || build == BuildPlaceholder || !pool.ObjsLib.TryGetValue(id, out var q)) continue;
+            if (build == null || build == BuildPlaceholder || pool._buildsOnTurn[id] || !pool.ObjsLib.TryGetValue(id, out var q)) continue;
             int n = q.Count;
             for (int i = 0; i < n; i++)
             {
@@ -36,6 +39,14 @@ public partial class OB
                 if (go == null || go.isDestroyed)
                 {
                     go = build(holder);
+                    if (HasPhysics(go.transform))
+                    {
+                        pool._buildsOnTurn[id] = true;
+                        GameObject.Destroy(go);
+                        q.Enqueue(null);
+                        for (i++; i < n; i++) q.Enqueue(q.Dequeue());
+                        break;
+                    }
                     if (go.transform.parent != holder) go.transform.SetParent(holder);
                     pool._waiting.Add(go);
                 }
@@ -55,13 +66,12 @@ public partial class OB
             if (go != null && _waiting.Remove(go) && !go.isDestroyed) GameObject.Destroy(go);
     }
 
-    // Colliders are ordered by creation; one built ahead takes its number when it is first handed out, so the
-    // physics meets it in the same order as one built then.
-    private static void Renumber(Transform t)
+    private static bool HasPhysics(Transform t)
     {
         var cs = t.gameObject.components;
-        for (int i = 0; i < cs.Count; i++) if (cs[i] is Collider2D c) c.Renumber();
+        for (int i = 0; i < cs.Count; i++) if (cs[i] is Collider2D || cs[i] is Rigidbody2D) return true;
         var ch = t.children;
-        for (int i = 0; i < ch.Count; i++) Renumber(ch[i]);
+        for (int i = 0; i < ch.Count; i++) if (HasPhysics(ch[i])) return true;
+        return false;
     }
 }

@@ -73,6 +73,7 @@ public partial class OB : Component
         var d = pool.Objs[id];
         d._NAME = name; d._PREFAB = build ?? throw new ArgumentNullException(nameof(build)); d._SIZE = size;
         if (pool.ObjsLib.TryGetValue(d._ID, out var old)) pool.Forget(old);
+        pool._buildsOnTurn[d._ID] = false;
         pool.ObjsLib[d._ID] = EmptyQueue(size);
     }
 
@@ -91,7 +92,6 @@ public partial class OB : Component
         if (go != null && _waiting.Count > 0 && _waiting.Remove(go) && !go.isDestroyed)
         {
             // A slot built ahead starts as a fresh build would: switched on under its parent, then placed.
-            Renumber(go.transform);
             go.transform.SetParent(parent);
             go.transform.localScale = scale;
             go.transform.position = position;

@@ -26,7 +26,6 @@ public class PoolSlotsAheadTests
             built++;
             var go = new GameObject("probe" + built, p);
             go.AddComponent<EnableProbe>();
-            go.AddComponent(new BoxCollider2D { size = new Vector2(0.5f, 0.5f) });
             return go;
         });
         var parent = new GameObject("box").transform;
@@ -39,8 +38,6 @@ public class PoolSlotsAheadTests
         Assert.Equal(2, OB.WaitingSlots);
         Assert.Single(first.GetComponent<EnableProbe>()!.enabledAt);
 
-        // A collider made after the slots were built but before one is handed out still comes first.
-        var between = new GameObject("between", null, scene).AddComponent<BoxCollider2D>();
         var at = new Vector3(4, 5, 0);
         var second = OB._CREATEOB(18, at, parent, new Vector3(2f, 2f, 1f));
 
@@ -52,7 +49,6 @@ public class PoolSlotsAheadTests
         Assert.Equal(new Vector3(2f, 2f, 1f), second.transform.localScale);
         // Switched on once, under its parent before it was placed, exactly as a slot built on the spot.
         Assert.Equal(new[] { parent.position }, second.GetComponent<EnableProbe>()!.enabledAt);
-        Assert.True(second.GetComponent<BoxCollider2D>()!.id > between.id);
 
         // The ring keeps its order: the third slot, then round to the first again.
         var third = OB._CREATEOB(18, at, parent, Vector3.One);
@@ -63,13 +59,27 @@ public class PoolSlotsAheadTests
     }
 
     [Fact]
-    public void A_new_template_drops_the_old_ones_dormant_slots_and_kinds_without_a_template_get_none()
+    public void Kinds_with_physics_or_without_a_template_get_none_and_a_new_template_drops_the_old_dormant_slots()
     {
         var scene = new Scene();
         new GameObject("OB", null, scene).AddComponent<OB>();
+        int shots = 0;
+        OB.RegisterTemplate(1, "shot", 2, p =>
+        {
+            shots++;
+            var go = new GameObject("shot", p);
+            new GameObject("hurt", go.transform).AddComponent(new BoxCollider2D { isTrigger = true });
+            return go;
+        });
         OB.RegisterTemplate(7, "old", 2, p => new GameObject("old", p));
         OB.BuildAllSlots();
+        OB.BuildAllSlots();
         Assert.Equal(2, OB.WaitingSlots);
+        // A kind with a collider was tried once and is left to build on its turn, as it always did.
+        Assert.Equal(1, shots);
+        var shot = OB._CREATEOB(1, Vector3.Zero, null, Vector3.One);
+        Assert.Equal(2, shots);
+        Assert.True(shot.activeInHierarchy);
 
         OB.RegisterTemplate(7, "new", 1, p => new GameObject("new", p));
         Assert.Equal(0, OB.WaitingSlots);
