@@ -252,9 +252,8 @@ public static class EnemyFactory
         var rb = go.AddComponent<Rigidbody2D>();
         rb.bodyType = RigidbodyType2D.Kinematic;
         rb.gravityScale = 0f;
-        var c = go.AddComponent<BoxCollider2D>();
-        c.isTrigger = true;
-        c.size = size;
+        // Sized before it joins the world, so its fixture is made once at the shot's size.
+        go.AddComponent(new BoxCollider2D { isTrigger = true, size = size });
         var v = go.AddComponent<ShotShapeView>();
         v.shape = shape;
         v.sortingOrder = 250;

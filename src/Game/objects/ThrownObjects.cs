@@ -37,9 +37,8 @@ public static class ThrownObjects
         var rb = go.AddComponent<Rigidbody2D>();
         rb.gravityScale = RockGravityScale;
         rb.freezeRotation = true;
-        var c = go.AddComponent<BoxCollider2D>();
-        c.isTrigger = true;
-        c.size = new Vector2(0.6f, 0.6f);
+        // Sized before it joins the world, so its fixture is made once at the rock's size.
+        go.AddComponent(new BoxCollider2D { isTrigger = true, size = new Vector2(0.6f, 0.6f) });
         go.AddComponent<ThrownRockRenderer>();
         var spark = new GameObject("spark", go.transform);
         spark.AddComponent(new ParticleBurst(SparkStyle));
@@ -54,8 +53,7 @@ public static class ThrownObjects
         var rb = go.AddComponent<Rigidbody2D>();
         rb.gravityScale = RockGravityScale;
         rb.mass = 0.2f;
-        var c = go.AddComponent<BoxCollider2D>();
-        c.size = new Vector2(size * 0.8f, size * 0.8f);
+        go.AddComponent(new BoxCollider2D { size = new Vector2(size * 0.8f, size * 0.8f) });
         go.AddComponent(new DebrisRenderer { size = size, color = color });
         go.AddComponent(new DebrisCtr { seconds = DebrisSeconds });
         return go;

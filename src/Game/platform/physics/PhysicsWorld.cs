@@ -44,6 +44,8 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly List<Collider2D> _colliders = new();
     private readonly List<Collider2D> _scratch = new();
 
+    private const int IslandBodies = 2048, IslandContacts = 4096, IslandJoints = 64;
+
     public PhysicsWorld(Scene scene)
     {
         this.scene = scene;
@@ -51,6 +53,10 @@ public sealed class PhysicsWorld : IFrameSystem
         // shots are triggers tested by this layer), and the engine's time-of-impact solver allocates per impact.
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         world = new World(Rigidbody2D.A(gravity * gravityMultiplier));
+        // The engine sizes its island arrays to the world's body and contact counts, growing them whenever a
+        // fight adds a body or a contact beyond the last high mark; room for a crowded stage up front keeps
+        // that growth out of the frames. The arrays keep their size when the counts drop again.
+        world.Island.Reset(IslandBodies, IslandContacts, IslandJoints, world.ContactManager);
         for (int i = 0; i < 32; i++) _collisionMask[i] = -1;
         RefreshReach();
         _queryCallback = OnQueryFixture;
