@@ -67,8 +67,8 @@ internal sealed class PictureAtlas
     {
         _fontTexture = Raylib.GetShapesTexture();
         _fontWhite = Raylib.GetShapesTextureRectangle();
-        _rt = Raylib.LoadRenderTexture(Size, Size);
-        _ok = Raylib.IsRenderTextureValid(_rt);
+        _rt = ColorTarget.Load(Size, Size);
+        _ok = ColorTarget.Valid(_rt);
         if (!_ok) { Log.Warn("render: no picture atlas; pictures are drawn shape by shape"); return; }
         Raylib.BeginTextureMode(_rt);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));

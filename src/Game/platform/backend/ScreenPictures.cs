@@ -39,9 +39,9 @@ internal sealed class ScreenPictures
         if (w > MaxSide || h > MaxSide) return Lookup.None;
         if (c != null) Raylib.UnloadRenderTexture(c.rt);
         else { c = new Copy(); _copies[picture] = c; }
-        c.rt = Raylib.LoadRenderTexture(w, h);
+        c.rt = ColorTarget.Load(w, h);
         c.unitPx = unitPx; c.lo = lo; c.hi = hi;
-        if (!Raylib.IsRenderTextureValid(c.rt)) { _copies.Remove(picture); return Lookup.None; }
+        if (!ColorTarget.Valid(c.rt)) { _copies.Remove(picture); return Lookup.None; }
         Raylib.SetTextureFilter(c.rt.Texture, TextureFilter.Point);
         rt = c.rt;
         return Lookup.Bake;
