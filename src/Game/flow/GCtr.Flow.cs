@@ -120,6 +120,7 @@ public partial class GCtr
         g.nReceive = 0;
         OB.ResetOb(false);
         OB.BuildAllSlots();
+        NumberText.PrepareCounters();
     }
 
     private static bool TryBuildStage(out GameObject built, out string why)

@@ -19,6 +19,16 @@ public static class NumberText
         return s;
     }
 
+    /// <summary>
+    /// Makes the counter texts of every total a stage can plausibly reach, so a stage's first pickups of each
+    /// new total find their text ready instead of building it mid-fight. Once per run; later calls do nothing.
+    /// </summary>
+    public static void PrepareCounters()
+    {
+        if (_formatted[Direct - 1] != null) return;
+        for (int n = 0; n < Direct; n++) _formatted[n] ??= FScript.FormatNumber(n);
+    }
+
     /// <summary>The number as the short counter text of <see cref="FScript.FormatNumber"/> ("1,234", "12.5k").</summary>
     public static string Formatted(int n)
     {
