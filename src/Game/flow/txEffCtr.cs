@@ -78,6 +78,8 @@ public sealed class txEffCtr : Renderer
         return Around(new Vector2(-half, -below), new Vector2(half, above), out min, out max);
     }
 
+    public override void DrawOutOfView(IDraw g) => DrawTextOnly(g);
+
     public override void Draw(IDraw g)
     {
         float k = Math.Clamp(_t / LifeSeconds, 0f, 1f);

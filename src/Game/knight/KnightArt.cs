@@ -39,6 +39,8 @@ public sealed class ShapeView : Renderer
         return true;
     }
 
+    public override void DrawOutOfView(IDraw g) => DrawTextOnly(g);
+
     public override void Draw(IDraw g)
     {
         var c = Vector2.Transform(center, transform.localToWorld);

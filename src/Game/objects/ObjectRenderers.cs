@@ -319,6 +319,8 @@ public sealed class SignRenderer : Renderer
 
     private float HalfWidth() => (_textWidth + (icon != "none" ? 1.0f : 0f) + 0.5f) / 2f + Line;
 
+    public override void DrawOutOfView(IDraw g) => DrawTextOnly(g);
+
     public override void Draw(IDraw g)
     {
         var b = Pos2(transform);
@@ -412,6 +414,8 @@ public sealed class HintRenderer : Renderer
         _textWidth >= 0f & Around(new Vector2(-HalfWidth() - 0.2f, Lift - 0.5f), new Vector2(HalfWidth() + 0.2f, Lift + 1.5f), out min, out max);
 
     private float HalfWidth() => (_textWidth + (icon != "none" ? 1.4f : 0f) + 0.8f) / 2f + 0.1f + Line * 1.5f;
+
+    public override void DrawOutOfView(IDraw g) => DrawTextOnly(g);
 
     public override void Draw(IDraw g)
     {
@@ -553,6 +557,8 @@ public sealed class PriceTagRenderer : Renderer
 
     public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
         Around(new Vector2(-0.7f, -0.4f), new Vector2(0.7f, 0.4f), out min, out max);
+
+    public override void DrawOutOfView(IDraw g) => DrawTextOnly(g);
 
     public override void Draw(IDraw g)
     {

@@ -119,6 +119,48 @@ public class OffScreenTests
         Done(scene, cam);
     }
 
+    /// <summary>Counts shapes and lines of text by kind.</summary>
+    private sealed class Tally : IDraw
+    {
+        public int shapes, texts;
+        public DrawSpace space => DrawSpace.World;
+        public void Rect(Vector2 min, Vector2 size, Color color) => shapes++;
+        public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color) => shapes++;
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) => shapes++;
+        public void Circle(Vector2 center, float radius, Color color) => shapes++;
+        public void Ring(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color) => shapes++;
+        public void Polygon(ReadOnlySpan<Vector2> points, Color color) => shapes++;
+        public void Line(Vector2 a, Vector2 b, float width, Color color) => shapes++;
+        public void RoundedRect(Vector2 min, Vector2 size, float radius, Color color) => shapes++;
+        public void RoundedRectOutline(Vector2 min, Vector2 size, float radius, float width, Color color) => shapes++;
+        public void Text(string text, Vector2 pos, float size, Color color) => texts++;
+        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+        public void Sprite(Sprite sprite, Matrix3x2 transform, Color tint) => shapes++;
+        public void PushFill(Color color, float phase) { }
+        public void PopFill() { }
+        public void BeginClip(Vector2 min, Vector2 size) { }
+        public void EndClip() { }
+    }
+
+    [Fact]
+    public void A_board_out_of_view_still_hands_over_its_line_of_text_but_no_shape()
+    {
+        // A window caches the glyphs of text that holds its size a few frames: a board scrolling in finds them ready.
+        var (scene, cam) = ViewAtOrigin();
+        var board = new GameObject("board", scene: scene);
+        board.AddComponent(new SignRenderer { text = "Jump", icon = "jump" });
+        var g = new Tally();
+        scene.Renderers.Sort();
+        scene.Renderers.DrawSpace(DrawSpace.World, g);
+        Assert.True(g.shapes > 3 && g.texts == 1, $"in view: {g.shapes} shapes, {g.texts} texts");
+
+        board.transform.localPosition = new Vector3(60f, 0f, 0f);
+        g = new Tally();
+        scene.Renderers.DrawSpace(DrawSpace.World, g);
+        Assert.Equal((0, 1), (g.shapes, g.texts));
+        Done(scene, cam);
+    }
+
     [Fact]
     public void A_change_of_order_after_a_frame_is_drawn_in_the_new_order()
     {

@@ -46,6 +46,23 @@ public abstract class Renderer : Component
     /// </summary>
     public virtual bool GetDrawBounds(out Vector2 min, out Vector2 max) { min = max = default; return false; }
 
+    /// <summary>
+    /// Called instead of <see cref="Draw"/> while it is skipped as out of view. A window keeps the glyphs of text that has
+    /// held its size for a few frames, so renderers with a line of text hand it over here all the same (the window places
+    /// none of it): its glyphs are then ready before it comes into view, as they were when everything was drawn.
+    /// </summary>
+    public virtual void DrawOutOfView(IDraw g) { }
+
+    /// <summary>For <see cref="DrawOutOfView"/>: runs <see cref="Draw"/> with only its text reaching <paramref name="g"/>.</summary>
+    protected void DrawTextOnly(IDraw g)
+    {
+        if (g is NullDraw) return; // keeps no glyphs
+        var t = TextOnly.Shared;
+        t.target = g;
+        try { Draw(t); }
+        finally { t.target = null!; }
+    }
+
     /// <summary>Bounds for <see cref="GetDrawBounds"/>: a box offset from the object's world position.</summary>
     protected bool Around(Vector2 lo, Vector2 hi, out Vector2 min, out Vector2 max)
     {
@@ -79,6 +96,33 @@ public abstract class Renderer : Component
         min = at - half; max = at + half;
         return true;
     }
+}
+
+/// <summary>Passes text and its measuring on to another surface and drops every shape.</summary>
+internal sealed class TextOnly : IDraw
+{
+    [ThreadStatic] private static TextOnly? _shared;
+    public static TextOnly Shared => _shared ??= new TextOnly();
+    public IDraw target = null!;
+    public DrawSpace space => target.space;
+    public void Text(string text, Vector2 pos, float size, Color color) => target.Text(text, pos, size, color);
+    public Vector2 MeasureText(string text, float size) => target.MeasureText(text, size);
+    public void Rect(Vector2 min, Vector2 size, Color color) { }
+    public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color) { }
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+    public void Circle(Vector2 center, float radius, Color color) { }
+    public void Ring(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color) { }
+    public void Polygon(ReadOnlySpan<Vector2> points, Color color) { }
+    public void Line(Vector2 a, Vector2 b, float width, Color color) { }
+    public void RoundedRect(Vector2 min, Vector2 size, float radius, Color color) { }
+    public void RoundedRectOutline(Vector2 min, Vector2 size, float radius, float width, Color color) { }
+    public void Sprite(Sprite sprite, Matrix3x2 transform, Color tint) { }
+    public void GradientRect(Vector2 min, Vector2 size, Color top, Color bottom) { }
+    public void Picture(IPicture picture, Matrix3x2 transform, Color tint) { }
+    public void PushFill(Color color, float phase) { }
+    public void PopFill() { }
+    public void BeginClip(Vector2 min, Vector2 size) { }
+    public void EndClip() { }
 }
 
 /// <summary>What the main camera shows of the world, widened by a margin: renderers wholly outside it are skipped.</summary>
@@ -198,7 +242,11 @@ public sealed class RenderList
         {
             var r = _items[i];
             if (r.space != space || !r.isActiveAndEnabled) continue;
-            try { if (!view.Excludes(r)) r.Draw(g); }
+            try
+            {
+                if (view.Excludes(r)) r.DrawOutOfView(g);
+                else r.Draw(g);
+            }
             catch (Exception e) { Scene.CountException(); Log.Error("draw " + r.GetType().Name + " on " + r.gameObject.name + ": " + e.Message); }
         }
     }
