@@ -933,6 +933,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
     // tree hands back every box on the way; when the layers asked for hold only a few colliders, those few are
     // tested instead, against the very boxes the tree keeps for them, so the answer is the tree's.
     private const int FewOnLayers = 24;
+    // A point asked of the ground layer (every walker's ledge and wall probe, each frame) meets a deep pile of
+    // boxes in the tree where drops and monsters crowd; a plain pass over the layer's few dozen boxes is cheaper.
+    private const int FewForPoint = 128;
     private readonly List<Collider2D>[] _byLayer = NewLayerLists();
     private int _membership, _indexMembership = -1, _indexLayers = -1;
 
@@ -955,7 +958,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         int n = 0;
         uint bits = (uint)layerMask;
         for (int l = 0; bits != 0; l++, bits >>= 1) if ((bits & 1) != 0) n += _byLayer[l].Count;
-        if (n > FewOnLayers) return false;
+        if (n > (aabb.LowerBound == aabb.UpperBound ? FewForPoint : FewOnLayers)) return false;
 
         var broad = world.ContactManager.BroadPhase;
         bits = (uint)layerMask;
