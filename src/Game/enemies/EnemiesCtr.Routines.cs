@@ -70,8 +70,20 @@ public partial class EnemiesCtr
         return h ? h : Sweep(Right, distance, mask);
     }
 
-    protected static bool WallAt(Vector3 p) => FScript._checkposition2(p, GCtr.tagGround) != null;
-    protected static bool LedgeAt(Vector3 p) => FScript._checkposition2(new Vector3(p.X, p.Y - LedgeDepth, p.Z), GCtr.tagGround) == null;
+    protected static bool WallAt(Vector3 p) => GroundAt(p.X, p.Y);
+    protected static bool LedgeAt(Vector3 p) => !GroundAt(p.X, p.Y - LedgeDepth);
+
+    // Every object tagged as ground is built on the ground layer (a stage test keeps it so), so a probe asks that
+    // layer alone: the answer is the one a look through every layer would give, without wading through the drops
+    // and monsters piled around a walker's feet.
+    private static readonly List<Collider2D> _groundHits = new(16);
+    private static bool GroundAt(float x, float y)
+    {
+        int n = Physics2D.OverlapPointAll(new Vector2(x, y), Layers.Mask(Layers.Ground), _groundHits);
+        for (int i = 0; i < n; i++)
+            if (_groundHits[i].gameObject.tag == GCtr.tagGround) return true;
+        return false;
+    }
     protected static bool LedgeOrWallAt(Vector3 p) => WallAt(p) || LedgeAt(p);
 
     protected Vector3 Point(int i) => i < points.Length && points[i] != null ? points[i].position : transform.position;
