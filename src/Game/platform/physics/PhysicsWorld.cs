@@ -26,7 +26,7 @@ namespace Knight.Platform;
 ///      here) is compared with the last frame's and enter, stay and
 ///      exit callbacks go out, sorted by collider creation order, after the step and never during it.
 /// </summary>
-public sealed class PhysicsWorld : IFrameSystem
+public sealed partial class PhysicsWorld : IFrameSystem
 {
     public const float UnitsPerMetre = 1f;
     public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
@@ -251,7 +251,7 @@ public sealed class PhysicsWorld : IFrameSystem
         c.inWorld = true;
         InsertById(_colliders, c);
         _membership++;
-        rb?.attached.Add(c);
+        if (rb != null) { rb.attached.Add(c); rb.pulledBoxes = false; }
         Refit(c, force: true);
         rb?.ApplyMass();
     }
@@ -268,6 +268,7 @@ public sealed class PhysicsWorld : IFrameSystem
         if (rb != null)
         {
             rb.attached.Remove(c);
+            rb.pulledBoxes = false;
             // A body on its way down keeps the fixture parked, ready for the object's next activation.
             if (rb.inWorld && c.fixtureBody != null) { c.fixtureBody.Remove(c.fixture!); c.fixtureBody = null; rb.ApplyMass(); }
         }
@@ -283,18 +284,22 @@ public sealed class PhysicsWorld : IFrameSystem
     }
 
     /// <summary>Brings the collider's fixture in line with its transform, size, offset, layer and trigger flag.</summary>
-    private void Refit(Collider2D c, bool force)
+    private void Refit(Collider2D c, bool force) => Refit(c, force, c.transform.worldVersion, keepPulledBox: false);
+
+    /// <param name="version">The collider transform's world version as it stands.</param>
+    /// <param name="keepPulledBox">The step follows: a collider riding on a moving body whose fit is unchanged keeps the
+    /// box the last pull made, which the coming pull would make again from the same pose.</param>
+    private void Refit(Collider2D c, bool force, int version, bool keepPulledBox)
     {
-        int version = c.transform.worldVersion;
         if (!force && c.fitValid && Unchanged(c, version))
         {
-            c.worldBox = c.fitBox;
+            if (!keepPulledBox || !RidesMovingBody(c)) SetBox(c, c.fitBox);
             return;
         }
         var box = c.ComputeWorldBox();
         if (c.inStillGrid && (force || !SameBox(box, c.worldBox) || c.cachedLayer != c.gameObject.layer || c.cachedTrigger != c.isTrigger))
             _stillDirty = true;
-        c.worldBox = box;
+        SetBox(c, box);
         Body body;
         Vector2 lc; float la;
         if (c.rb != null)
@@ -355,6 +360,20 @@ public sealed class PhysicsWorld : IFrameSystem
         c.fitBox = box;
     }
 
+    // The box written anywhere but in the pull: the body's boxes must be made again at its next pull.
+    private static void SetBox(Collider2D c, in Box box)
+    {
+        c.worldBox = box;
+        if (c.rb != null) c.rb.pulledBoxes = false;
+    }
+
+    // What the pull will move: a collider on a live dynamic or kinematic body.
+    private static bool RidesMovingBody(Collider2D c)
+    {
+        var rb = c.rb;
+        return rb != null && rb.inWorld && rb.bodyType != RigidbodyType2D.Static && rb.body!.Enabled;
+    }
+
     // Everything a fit reads, compared with what the last one read.
     private static bool Unchanged(Collider2D c, int version)
     {
@@ -367,6 +386,9 @@ public sealed class PhysicsWorld : IFrameSystem
     // Tolerances sit well above float noise at stage coordinates (hundreds of units) so a body that merely
     // moved never rebuilds its fixtures, and well below anything a player could see.
     private static bool SameBox(in Box a, in Box b) => a.center == b.center && a.half == b.half && a.angle == b.angle;
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    private static bool SameBits(AVec a, AVec b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y);
 
     private static bool Near(Vector2 a, Vector2 b, float tol) => MathF.Abs(a.X - b.X) <= tol && MathF.Abs(a.Y - b.Y) <= tol;
 
@@ -412,14 +434,23 @@ public sealed class PhysicsWorld : IFrameSystem
         Dispatch();
     }
 
-    /// <summary>Makes bodies and colliders follow transforms that game code moved since the last sync.</summary>
-    public void SyncTransforms()
+    /// <summary>Makes bodies and colliders follow transforms that game code moved since the last sync, for queries made
+    /// before the next step: every collider's box is then the one its transform gives.</summary>
+    internal void SyncForQueries() => Sync(keepPulledBoxes: false);
+
+    /// <summary>The frame's push, right before the step: bodies and colliders follow transforms that game code moved
+    /// since the last sync.</summary>
+    public void SyncTransforms() => Sync(keepPulledBoxes: true);
+
+    private void Sync(bool keepPulledBoxes)
     {
+        // Nothing below writes a transform, so each one needs looking at once however many bodies and colliders share it.
+        int sweep = Transform.BeginSweep();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             var t = rb.transform;
-            int version = t.worldVersion;
+            int version = t.VersionInSweep(sweep);
             if (version == rb.syncedVersion) continue;
             var tp = t.position;
             var p = new Vector2(tp.X, tp.Y);
@@ -431,7 +462,11 @@ public sealed class PhysicsWorld : IFrameSystem
             rb.syncedPosition = p; rb.syncedRotation = r;
         }
         int layers = GameObject.layerVersion;
-        for (int i = 0; i < _colliders.Count; i++) Refit(_colliders[i], force: false);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            Refit(c, force: false, c.transform.VersionInSweep(sweep), keepPulledBoxes);
+        }
         // Every collider in the world now has its layer bit on its fixture, unless a layer changed during the refits.
         if (GameObject.layerVersion == layers) _layersSyncedAt = layers;
     }
@@ -487,14 +522,21 @@ public sealed class PhysicsWorld : IFrameSystem
                 rb.syncedVersion = t.worldVersion;
             }
 
-            float cs = MathF.Cos(b.Rotation), sn = MathF.Sin(b.Rotation);
+            // A body the step left where it was (asleep, resting) keeps the boxes made from this very pose.
+            var pose = b.Position;
+            float angle = b.Rotation;
+            if (rb.pulledBoxes && SameBits(pose, rb.pulledPosition) && SameBits(angle, rb.pulledRotation)) continue;
+            float cs = MathF.Cos(angle), sn = MathF.Sin(angle);
             for (int k = 0; k < rb.attached.Count; k++)
             {
                 var c = rb.attached[k];
                 var lc = c.localCenter;
                 var wc = p + new Vector2(lc.X * cs - lc.Y * sn, lc.X * sn + lc.Y * cs);
-                c.worldBox = c.worldBox.MovedTo(wc, c.halfSize, b.Rotation + c.localAngle);
+                c.worldBox = c.worldBox.MovedTo(wc, c.halfSize, angle + c.localAngle);
             }
+            rb.pulledBoxes = true;
+            rb.pulledPosition = pose;
+            rb.pulledRotation = angle;
         }
     }
 
@@ -757,7 +799,7 @@ public sealed class PhysicsWorld : IFrameSystem
             // A pair whose enter is still waiting in this dispatch was never announced: no exit either.
             if (!EnterPending(p.key)) _events.Add(new ContactEvent { kind = Kind.Exit, pair = p });
         }
-        _pairs.RemoveRange(w, _pairs.Count - w);
+        if (w < _pairs.Count) { _pairs.RemoveRange(w, _pairs.Count - w); _pairCuts++; }
         if (_events.Count > before && !_dispatching) Dispatch();
     }
 
@@ -770,11 +812,15 @@ public sealed class PhysicsWorld : IFrameSystem
     }
 
     private int _dispatchIndex;
+    // Pairs are only ever taken out between searches; while none has been since the dispatch began, every pair it
+    // announces is still there.
+    private int _pairCuts, _pairCutsAtDispatch;
 
     private void Dispatch()
     {
         if (_dispatching) return;
         _dispatching = true;
+        _pairCutsAtDispatch = _pairCuts;
         try
         {
             // Callbacks may deactivate objects; the exits that causes are appended and handled in this loop.
@@ -800,6 +846,7 @@ public sealed class PhysicsWorld : IFrameSystem
     private bool StillTouching(Pair p)
     {
         if (!p.a.inWorld || !p.b.inWorld) return false;
+        if (_pairCuts == _pairCutsAtDispatch) return true;
         int i = _pairs.BinarySearch(p, PairOrder.Instance);
         return i >= 0;
     }

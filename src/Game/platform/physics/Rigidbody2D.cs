@@ -37,6 +37,11 @@ public sealed class Rigidbody2D : Component
     // The transform's world version when they last agreed: the same version means the same pose, nothing to read.
     internal int syncedVersion = -1;
 
+    // The pose the attached colliders' boxes were last made from by the pull, while nothing else has written them.
+    internal bool pulledBoxes;
+    internal AVec pulledPosition;
+    internal float pulledRotation;
+
     internal bool hasMoveTarget;
     internal Vector2 moveTarget;
     internal Vector2 velocityBeforeMove;
