@@ -41,7 +41,14 @@ public partial class EnemiesCtr
 
     protected static readonly Vector2 Left = new(-1f, 0f), Right = new(1f, 0f), Down = new(0f, -1f);
     private Vector3 _diveFrom;
-    private Action? _diveArrived, _diveReturned;
+    // Made with the enemy: the first dive of each flyer would otherwise build them in the middle of a fight.
+    private readonly Action _diveArrived, _diveReturned;
+
+    public EnemiesCtr()
+    {
+        _diveArrived = DiveArrived;
+        _diveReturned = DiveReturned;
+    }
 
     protected static int GroundMask => GCtr.ins?.layerGround ?? Layers.Mask(Layers.Ground);
     protected static int PlayerMask => GCtr.ins?.layerPlayer ?? Layers.Mask(Layers.Player);
@@ -387,7 +394,6 @@ public partial class EnemiesCtr
         var k = KnightPos;
         var target = new Vector3(k.X, k.Y + 1f, _diveFrom.Z);
         if (SkaTransform != null) FScript.RotateDir(SkaTransform, target, -90f);
-        _diveArrived ??= DiveArrived;
         t = transform.DOMove(target, DiveSeconds).SetEase(Ease.InBack).OnComplete(_diveArrived);
     }
 
@@ -400,7 +406,6 @@ public partial class EnemiesCtr
             AudioCtr.Plays(NameSd._monFlyAtk, 1f);
             HitKnight();
         }
-        _diveReturned ??= DiveReturned;
         t = transform.DOMove(_diveFrom, DiveReturnSeconds).SetEase(Ease.Linear).OnComplete(_diveReturned);
     }
 

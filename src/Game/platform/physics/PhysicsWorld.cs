@@ -429,6 +429,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         world.Step(dt);
         engineStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        EngineReserve.AfterStep(world);
         Pull();
         FindContacts();
         Dispatch();
