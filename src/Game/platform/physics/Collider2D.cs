@@ -67,6 +67,8 @@ public partial class Collider2D : Component
     // Trigger search bookkeeping: the last search that found it, and whether it sat in the still grid.
     internal int gridStamp;
     internal bool inStillGrid;
+    // Place in the world's collider list (creation order) as of the last pair sort that needed it.
+    internal int rank;
 
     // The fixture's shape in the frame of the body that carries it.
     internal Vector2 localCenter, halfSize;

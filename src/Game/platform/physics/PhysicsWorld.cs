@@ -547,6 +547,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     {
         public Collider2D a, b;      // a.id < b.id
         public long key;
+        public int rankA, rankB;     // places in the collider list, for the sort
         public bool trigger;
         public Vector2 normal;       // from a towards b
     }
@@ -579,12 +580,13 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private void AddPair(Collider2D x, Collider2D y, bool trigger, Vector2 normalXY)
     {
         if (x.id > y.id) { (x, y) = (y, x); normalXY = -normalXY; }
-        _next.Add(new Pair { a = x, b = y, key = Key(x, y), trigger = trigger, normal = normalXY });
+        _next.Add(new Pair { a = x, b = y, key = Key(x, y), rankA = x.rank, rankB = y.rank, trigger = trigger, normal = normalXY });
     }
 
     private void FindContacts()
     {
         _next.Clear();
+        RankColliders();
         var head = world.ContactList;
         for (Contact c = head.Next; c != head; c = c.Next)
         {
@@ -621,30 +623,53 @@ public sealed partial class PhysicsWorld : IFrameSystem
         _next.Clear();
     }
 
-    // Pair keys are unique, so any sort gives the same order. Sorting the bare keys with their indices uses the
-    // framework's primitive sort, which needs no comparer (a comparer-based sort makes a delegate per call).
-    private long[] _sortKeys = new long[PairsRoom];
-    private int[] _sortIndex = new int[PairsRoom];
-    private readonly List<Pair> _sorted = new(PairsRoom);
+    // Pair keys are unique, so any sort gives the same order. Ordering by key is ordering by the two colliders' places
+    // in the world's list (kept in creation order), so two counting passes over those places sort the pairs, the
+    // second side first and then, keeping that order, the first: linear in the pairs and the colliders, where a
+    // general sort of a few hundred keys cost more than the whole trigger search (a ground strip with a hundred
+    // drops on it makes one long run of pairs sharing a first collider). The ranks travel in the pairs, so the sort
+    // reads nothing but the list.
+    private Pair[] _sortBuffer = new Pair[PairsRoom];
+    private int[] _byB = new int[PairsRoom], _byA = new int[PairsRoom];
+    private int[] _buckets = new int[PairsRoom];
+    private int _rankedAt = -1;
+
+    // Every pair of the search is made with the ranks of this membership.
+    private void RankColliders()
+    {
+        if (_rankedAt == _membership) return;
+        for (int i = 0; i < _colliders.Count; i++) _colliders[i].rank = i;
+        _rankedAt = _membership;
+    }
 
     private void SortByKey(List<Pair> list)
     {
-        int n = list.Count;
-        if (n < 2) return;
-        if (_sortKeys.Length < n) { _sortKeys = new long[n * 2]; _sortIndex = new int[n * 2]; }
+        var pairs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int n = pairs.Length;
         bool inOrder = true;
-        for (int i = 0; i < n; i++)
-        {
-            long k = list[i].key;
-            if (i > 0 && k < _sortKeys[i - 1]) inOrder = false;
-            _sortKeys[i] = k; _sortIndex[i] = i;
-        }
+        for (int i = 1; i < n && inOrder; i++) inOrder = pairs[i - 1].key < pairs[i].key;
         if (inOrder) return;
-        _sortKeys.AsSpan(0, n).Sort(_sortIndex.AsSpan(0, n));
-        _sorted.Clear();
-        for (int i = 0; i < n; i++) _sorted.Add(list[_sortIndex[i]]);
-        list.Clear();
-        for (int i = 0; i < n; i++) list.Add(_sorted[i]);
+
+        int buckets = _colliders.Count + 1;
+        if (_buckets.Length < buckets) _buckets = new int[buckets * 2];
+        if (_sortBuffer.Length < n) { _sortBuffer = new Pair[n * 2]; _byB = new int[n * 2]; _byA = new int[n * 2]; }
+        var start = _buckets.AsSpan(0, buckets);
+        var byB = _byB.AsSpan(0, n);
+        var byA = _byA.AsSpan(0, n);
+
+        start.Clear();
+        for (int i = 0; i < n; i++) start[pairs[i].rankB + 1]++;
+        for (int b = 1; b < buckets; b++) start[b] += start[b - 1];
+        for (int i = 0; i < n; i++) byB[start[pairs[i].rankB]++] = i;
+
+        start.Clear();
+        for (int i = 0; i < n; i++) start[pairs[i].rankA + 1]++;
+        for (int b = 1; b < buckets; b++) start[b] += start[b - 1];
+        for (int k = 0; k < n; k++) { int i = byB[k]; byA[start[pairs[i].rankA]++] = i; }
+
+        var buffer = _sortBuffer.AsSpan(0, n);
+        for (int k = 0; k < n; k++) buffer[k] = pairs[byA[k]];
+        buffer.CopyTo(pairs);
     }
 
     // Trigger overlaps are found here rather than by the engine's sensors, for two reasons: the engine makes
