@@ -46,7 +46,15 @@ public partial class Collider2D : Component
 
     // Creation order: the tie-breaker that keeps every physics result order repeatable.
     private static int _nextId;
-    internal readonly int id = Interlocked.Increment(ref _nextId);
+    internal int id = Interlocked.Increment(ref _nextId);
+
+    /// <summary>Takes the next creation number, for a collider built ahead of time that should order as if it
+    /// had been made now. Only while it is out of the world, whose lists are sorted by this number.</summary>
+    internal void Renumber()
+    {
+        if (inWorld) throw new InvalidOperationException("a collider in the world keeps its number");
+        id = Interlocked.Increment(ref _nextId);
+    }
 
     internal PhysicsWorld? world;
     internal bool inWorld;
