@@ -189,6 +189,13 @@ public static class NumberTexts
     private const int Cached = 2000;
     private static readonly string?[] _plus = new string?[Cached], _minus = new string?[Cached];
 
+    /// <summary>Makes every cached text now (a stage start), so the first hit of each value builds nothing.</summary>
+    public static void Prepare()
+    {
+        if (_minus[Cached - 1] != null) return;
+        for (int v = 0; v < Cached; v++) { Signed(_plus, "+", v); Signed(_minus, "-", v); }
+    }
+
     public static string Plus(int v) => Signed(_plus, "+", v);
     public static string Minus(int v) => Signed(_minus, "-", v);
 

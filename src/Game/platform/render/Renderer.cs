@@ -203,7 +203,7 @@ public sealed class RenderList
         _unsorted = false;
     }
 
-    private static int Compare(Renderer a, Renderer b)
+    internal static int Compare(Renderer a, Renderer b)
     {
         if (a.space != b.space) return ((int)a.space).CompareTo((int)b.space);
         if (a.sortingLayer != b.sortingLayer) return a.sortingLayer.CompareTo(b.sortingLayer);
