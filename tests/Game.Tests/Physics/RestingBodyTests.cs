@@ -103,4 +103,32 @@ public class RestingBodyTests
         Assert.Equal(1, log.Count("TriggerEnter:" + other));
         Assert.Equal(all.Count - 2, log.Count("TriggerStay:" + other));
     }
+
+    // Both sides lie still while game code takes one out and puts it back between two frames: the exit goes out at
+    // once, and the pair, found anew, enters again on the next frame.
+    [Theory]
+    [InlineData("simulated")]
+    [InlineData("collider")]
+    [InlineData("object")]
+    public void A_pair_taken_apart_between_frames_comes_back_while_both_sides_rest(string how)
+    {
+        var f = new PhysicsFixture();
+        var (crate, pickup) = Crate(f);
+        var probe = f.Body("probe", new Vector2(0, 0.5f), new Vector2(0.2f, 0.2f), RigidbodyType2D.Kinematic, trigger: true);
+        var log = probe.gameObject.AddComponent<ContactLog>();
+        f.Frames(3);
+        Assert.Equal("TriggerEnter:pickup", log.lines.Find(l => l.EndsWith(":pickup")));
+        log.lines.Clear();
+
+        switch (how)
+        {
+            case "simulated": crate.simulated = false; crate.simulated = true; break;
+            case "collider": pickup.enabled = false; pickup.enabled = true; break;
+            case "object": pickup.gameObject.SetActive(false); pickup.gameObject.SetActive(true); break;
+        }
+        f.Frames(2);
+
+        var heard = log.lines.FindAll(l => l.EndsWith(":pickup"));
+        Assert.Equal(new[] { "TriggerExit:pickup", "TriggerEnter:pickup", "TriggerStay:pickup" }, heard);
+    }
 }

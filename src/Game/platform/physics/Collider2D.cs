@@ -69,6 +69,15 @@ public partial class Collider2D : Component
     internal bool inStillGrid;
     // Place in the world's collider list (creation order) as of the last pair sort that needed it.
     internal int rank;
+    // What the last trigger search saw of this collider as a mover, and in which round: a mover seen the same in two
+    // rounds in a row is at rest, and its pairs with whatever else is at rest stand as they were.
+    internal int searchRound, restingRound;
+    internal Box searchBox;
+    internal int searchLayer;
+    internal bool searchTrigger;
+    internal Body? searchBody;
+    // Its entries in the grid of colliders at rest.
+    internal int lastingVersion, lastingFirst = -1, lastingLarge = -1;
 
     // The fixture's shape in the frame of the body that carries it.
     internal Vector2 localCenter, halfSize;

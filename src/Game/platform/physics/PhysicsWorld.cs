@@ -97,6 +97,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         CheckLayer(a); CheckLayer(b);
         if (ignore) { _collisionMask[a] &= ~(1 << b); _collisionMask[b] &= ~(1 << a); }
         else { _collisionMask[a] |= 1 << b; _collisionMask[b] |= 1 << a; }
+        _maskVersion++;
         RefreshReach();
         for (int i = 0; i < _colliders.Count; i++) ApplyFilter(_colliders[i]);
     }
@@ -262,6 +263,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         ReleasePairs(c);
         c.inWorld = false;
         if (c.inStillGrid) { _stillDirty = true; c.inStillGrid = false; }
+        _resting.Remove(c);
         _colliders.Remove(c);
         _membership++;
         var rb = c.rb;
@@ -327,7 +329,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         {
             if (c.fixtureBody != null) c.fixtureBody.Remove(c.fixture!);
             c.localCenter = lc; c.halfSize = box.half; c.localAngle = la;
-            c.fixture = body.CreateFixture(MakeBox(box.half, lc, la, (c as BoxCollider2D)?.cornerCut ?? 0f));
+            c.fixture = c.TakeFixtureAhead(body, box.half, lc, la) ?? body.CreateFixture(MakeBox(box.half, lc, la, (c as BoxCollider2D)?.cornerCut ?? 0f));
             c.fixture.Tag = c;
             c.fixture.Friction = 0.4f;
             c.fixtureBody = body;
@@ -389,10 +391,12 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
     private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
     private static bool SameBits(AVec a, AVec b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y);
+    private static bool SameBits(Vector2 a, Vector2 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y);
+    private static bool SameBits(in Box a, in Box b) => SameBits(a.center, b.center) && SameBits(a.half, b.half) && SameBits(a.angle, b.angle);
 
     private static bool Near(Vector2 a, Vector2 b, float tol) => MathF.Abs(a.X - b.X) <= tol && MathF.Abs(a.Y - b.Y) <= tol;
 
-    private static PolygonShape MakeBox(Vector2 half, Vector2 center, float angle, float cut)
+    internal static PolygonShape MakeBox(Vector2 half, Vector2 center, float angle, float cut)
     {
         // Degenerate boxes (zero size) would upset the engine; keep a sliver instead.
         float hx = MathF.Max(half.X, 0.005f), hy = MathF.Max(half.Y, 0.005f);
@@ -696,10 +700,21 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private int _stillHearingVersion = -1;
     private int _searchStamp;
 
+    // Movers at rest: a mover whose box, layer, trigger flag and body are as the last round saw them, with no pair
+    // of it taken out since. A pair of two colliders at rest (or one at rest and a still one, while the still grids
+    // stand) is found again exactly when it was found last round, so it is kept without a search, and a mover at rest
+    // searches nothing. A pair with a side that changed is found as before from whichever side the rules say finds
+    // it: the changed side searches itself, and when the side that finds it is at rest, the changed side (which then
+    // listens, or nobody would find it) looks it up in the grid of movers at rest and makes that side's very test.
+    private readonly LastingGrid _resting = new();
+    private readonly List<Collider2D> _foundResting = new(64);
+    private int _round, _maskVersion, _roundMask = -1;
+
     private void FindTriggerPairs()
     {
         _movingHearing.Clear();
         _movers.Clear();
+        int round = ++_round;
         bool rebuildStill = _stillDirty || _stillHearingVersion != GameObject.hearingVersion;
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -708,19 +723,61 @@ public sealed partial class PhysicsWorld : IFrameSystem
             bool live = body != null && body.Enabled;
             bool still = live && body!.BodyType == BodyType.Static;
             if (still != c.inStillGrid) rebuildStill = true;
-            if (!live || still) continue;
-            if (c.gameObject.hearsTriggers)
+            if (!live || still) { _resting.Remove(c); continue; }
+            var go = c.gameObject;
+            int layer = go.layer;
+            if (c.searchRound == round - 1 && c.searchBody == body && c.searchLayer == layer && c.searchTrigger == c.isTrigger
+                && SameBits(c.worldBox, c.searchBox))
+                c.restingRound = round;
+            else
+            {
+                c.searchBox = c.worldBox; c.searchLayer = layer; c.searchTrigger = c.isTrigger; c.searchBody = body;
+            }
+            c.searchRound = round;
+            if (go.hearsTriggers)
             {
                 c.worldBox.GetAabb(out var lo, out var hi);
-                _movingHearing.Add(c, ColliderGrid.Channel(c.gameObject.layer, c.isTrigger), lo, hi);
+                _movingHearing.Add(c, ColliderGrid.Channel(layer, c.isTrigger), lo, hi);
             }
             _movers.Add(c);
         }
         if (rebuildStill) RebuildStillGrid();
 
+        // Anything that could change a pair of two unchanged colliders (a still one moved, a layer pair switched) has
+        // every mover search again this round.
+        bool keep = !rebuildStill && _roundMask == _maskVersion;
+        _roundMask = _maskVersion;
+        if (!keep)
+        {
+            _resting.Clear();
+            for (int i = 0; i < _movers.Count; i++) _movers[i].restingRound = 0;
+        }
+        else
+        {
+            for (int i = 0; i < _movers.Count; i++)
+            {
+                var c = _movers[i];
+                if (c.restingRound != round) { _resting.Remove(c); continue; }
+                if (_resting.Holds(c)) continue;
+                c.worldBox.GetAabb(out var lo, out var hi);
+                _resting.Add(c, lo, hi);
+            }
+            // Last round's trigger pairs between colliders that stayed as they were.
+            bool reranked = _pairsRankedAt != _rankedAt;
+            for (int i = 0; i < _pairs.Count; i++)
+            {
+                var p = _pairs[i];
+                if (!p.trigger || !KeptSide(p.a, round) || !KeptSide(p.b, round)) continue;
+                if (reranked) { p.rankA = p.a.rank; p.rankB = p.b.rank; }
+                _next.Add(p);
+            }
+        }
+        _pairsRankedAt = _rankedAt;
+
         for (int i = 0; i < _movers.Count; i++)
         {
             var me = _movers[i];
+            if (me.restingRound == round) continue;
             bool hears = me.gameObject.hearsTriggers;
             me.worldBox.GetAabb(out var lo, out var hi);
             int layer = me.gameObject.layer & 31;
@@ -743,9 +800,29 @@ public sealed partial class PhysicsWorld : IFrameSystem
                 else QueryChannels(_movingHearing, reach, lo, hi, stamp);
                 for (int k = 0; k < _found.Count; k++) TestFromSolid(me, _found[k]);
             }
+            if (!keep || !hears) continue;
+
+            // Movers at rest that would have found this one in their own search: a trigger finds any listening mover
+            // its layer touches, a deaf solid finds the listening moving triggers; a listening solid finds no mover.
+            _foundResting.Clear();
+            _resting.Query(lo, hi, ++_searchStamp, _foundResting);
+            for (int k = 0; k < _foundResting.Count; k++)
+            {
+                var finder = _foundResting[k];
+                if (!LayersTouch(finder.gameObject.layer, layer)) continue;
+                bool finderHears = finder.gameObject.hearsTriggers;
+                if (finder.isTrigger) TestFromTrigger(finder, finderHears, me);
+                else if (!finderHears) TestFromSolid(finder, me);
+            }
         }
         _found.Clear();
+        _foundResting.Clear();
     }
+
+    private int _pairsRankedAt = -1;
+
+    // A side of a kept pair: a mover at rest this round, or a still collider while the still grids stand.
+    private static bool KeptSide(Collider2D c, int round) => c.restingRound == round || c.inStillGrid;
 
     private void RebuildStillGrid()
     {
@@ -817,6 +894,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
     /// <summary>Ends every contact of <paramref name="c"/> now: the other side gets its exit callback.</summary>
     private void ReleasePairs(Collider2D c)
     {
+        // Its pairs are gone: the next search must look for them again rather than keep the last round's.
+        c.searchRound = 0;
+        if (c.inStillGrid) _stillDirty = true;
         int w = 0, before = _events.Count;
         for (int i = 0; i < _pairs.Count; i++)
         {
