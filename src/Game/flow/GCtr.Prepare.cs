@@ -10,5 +10,6 @@ public partial class GCtr
     {
         EngineReserve.ForStage(PhysicsWorld.Current?.world);
         Scene.Active?.ReserveTracking();
+        PlayerCtr.ins?.PrepareHurtFlashes();
     }
 }

@@ -49,6 +49,7 @@ public partial class OB
                         break;
                     }
                     if (go.transform.parent != holder) go.transform.SetParent(holder);
+                    if (pool.Objs[id]._WAKE != null) EngineAhead.Make(go);
                     pool._waiting.Add(go);
                 }
                 q.Enqueue(go);

@@ -11,9 +11,15 @@ public partial class PlayerCtr
     // that run keep its own sequence, and would otherwise build a new one in the middle of the fight.
     private readonly List<HurtFlash> _hurtFlashes = new(2);
 
+    /// <summary>Makes the knight's hurt flashes now (a stage start) rather than at the first blow of the fight.</summary>
+    internal void PrepareHurtFlashes()
+    {
+        while (_hurtFlashes.Count < 2) _hurtFlashes.Add(new HurtFlash(this));
+    }
+
     private IEnumerator NextHurtFlash()
     {
-        if (_hurtFlashes.Count == 0) { _hurtFlashes.Add(new HurtFlash(this)); _hurtFlashes.Add(new HurtFlash(this)); }
+        PrepareHurtFlashes();
         for (int i = 0; i < _hurtFlashes.Count; i++)
             if (!_hurtFlashes[i].busy) return _hurtFlashes[i].Restart();
         var more = new HurtFlash(this);

@@ -329,7 +329,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         {
             if (c.fixtureBody != null) c.fixtureBody.Remove(c.fixture!);
             c.localCenter = lc; c.halfSize = box.half; c.localAngle = la;
-            c.fixture = body.CreateFixture(MakeBox(box.half, lc, la, (c as BoxCollider2D)?.cornerCut ?? 0f));
+            c.fixture = c.TakeFixtureAhead(body, box.half, lc, la) ?? body.CreateFixture(MakeBox(box.half, lc, la, (c as BoxCollider2D)?.cornerCut ?? 0f));
             c.fixture.Tag = c;
             c.fixture.Friction = 0.4f;
             c.fixtureBody = body;
@@ -396,7 +396,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
     private static bool Near(Vector2 a, Vector2 b, float tol) => MathF.Abs(a.X - b.X) <= tol && MathF.Abs(a.Y - b.Y) <= tol;
 
-    private static PolygonShape MakeBox(Vector2 half, Vector2 center, float angle, float cut)
+    internal static PolygonShape MakeBox(Vector2 half, Vector2 center, float angle, float cut)
     {
         // Degenerate boxes (zero size) would upset the engine; keep a sliver instead.
         float hx = MathF.Max(half.X, 0.005f), hy = MathF.Max(half.Y, 0.005f);
