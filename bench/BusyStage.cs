@@ -60,6 +60,9 @@ sealed class BusyStage
             if (go != null) _drops.Add(go);
         }
 
+        // The stage start made room for what the stage held then; the enemies and drops above came after it.
+        GCtr.PrepareForStage();
+
         // A fixed fight: walk right, walk back, swing now and then, jump now and then.
         for (int f = 0; f < _script.Length; f++)
         {

@@ -41,6 +41,26 @@ sealed class FrameProfile
         return (Action)Delegate.CreateDelegate(typeof(Action), _physics, m);
     }
 
+    // What a timed span with nothing in it reads (the clock's own latency): with 181 items that is most of what
+    // their rows show, so the report takes it off each row (calls × this) in a column of its own.
+    private double _pairUs = double.NaN;
+
+    private double PairCost()
+    {
+        const string key = "(empty span)";
+        var best = double.MaxValue;
+        for (int round = 0; round < 7; round++)
+        {
+            const int n = 20000;
+            _costs.Remove(key);
+            for (int i = 0; i < n; i++) { Begin(); End(key); }
+            double us = _costs[key].ticks * 1e6 / Stopwatch.Frequency / n;
+            if (us < best) best = us;
+        }
+        _costs.Remove(key);
+        return best;
+    }
+
     private long _b, _t;
     private void Begin() { _b = GC.GetAllocatedBytesForCurrentThread(); _t = Stopwatch.GetTimestamp(); }
     private void End(string name)
@@ -136,14 +156,17 @@ sealed class FrameProfile
 
     public void Report()
     {
+        if (double.IsNaN(_pairUs)) _pairUs = PairCost();
+        double Net(Cost c) => c.ticks * 1e6 / Stopwatch.Frequency / _frames - c.calls * _pairUs / _frames;
         var rows = new List<KeyValuePair<string, Cost>>(_costs);
-        rows.Sort((x, y) => y.Value.ticks.CompareTo(x.Value.ticks));
-        Console.WriteLine($"{"phase",-44} {"us/frame",9} {"bytes/frame",12} {"calls",8} {"allocating",10} {"bytes",10}");
+        rows.Sort((x, y) => Net(y.Value).CompareTo(Net(x.Value)));
+        Console.WriteLine(FormattableString.Invariant($"profile: one timing pair costs {_pairUs * 1000:0} ns; net_us is us/frame less that for each call"));
+        Console.WriteLine($"{"phase",-44} {"us/frame",9} {"net_us",8} {"bytes/frame",12} {"calls",8} {"allocating",10} {"bytes",10}");
         foreach (var r in rows)
         {
             double us = r.Value.ticks * 1e6 / Stopwatch.Frequency / _frames;
             if (us < 0.5 && r.Value.bytes == 0) continue;
-            Console.WriteLine(FormattableString.Invariant($"{r.Key,-44} {us,9:0.0} {(double)r.Value.bytes / _frames,12:0.0} {r.Value.calls,8} {r.Value.allocating,10} {r.Value.bytes,10}"));
+            Console.WriteLine(FormattableString.Invariant($"{r.Key,-44} {us,9:0.0} {Net(r.Value),8:0.0} {(double)r.Value.bytes / _frames,12:0.0} {r.Value.calls,8} {r.Value.allocating,10} {r.Value.bytes,10}"));
         }
     }
 }

@@ -19,6 +19,8 @@ switch (mode)
         return 0;
     case "window":
         return WindowBench.Run(args);
+    case "window-profile":
+        return WindowProfile(args);
     case "start":
         return StartBench.Run(args);
     case "bare-window":
@@ -32,6 +34,23 @@ switch (mode)
     default:
         Console.Error.WriteLine("bench: unknown mode '" + mode + "' (modes: engine, stage, scaling, window, start)");
         return 2;
+}
+
+// The busy stage in a window, phase by phase: what the window adds to each phase of the headless frame.
+int WindowProfile(string[] a)
+{
+    var backend = new RaylibBackend("Gilded Knight benchmark", new InputMap(), default, false, targetFps: 0);
+    var stage = new BusyStage(backend, StageBench.Enemies, StageBench.Pooled, "wprof");
+    try
+    {
+        stage.WarmUp(minFrames: 300);
+        var prof = new FrameProfile(stage.app.scene);
+        int frames = a.Length > 1 ? int.Parse(a[1]) : 600;
+        for (int i = 0; i < frames; i++) prof.Frame(stage.app, stage.backend, stage.NextInput());
+        prof.Report();
+        return 0;
+    }
+    finally { stage.Cleanup(); backend.Dispose(); }
 }
 
 void RunEngine()

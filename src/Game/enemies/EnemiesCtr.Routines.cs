@@ -41,7 +41,14 @@ public partial class EnemiesCtr
 
     protected static readonly Vector2 Left = new(-1f, 0f), Right = new(1f, 0f), Down = new(0f, -1f);
     private Vector3 _diveFrom;
-    private Action? _diveArrived, _diveReturned;
+    // Made with the enemy: the first dive of each flyer would otherwise build them in the middle of a fight.
+    private readonly Action _diveArrived, _diveReturned;
+
+    public EnemiesCtr()
+    {
+        _diveArrived = DiveArrived;
+        _diveReturned = DiveReturned;
+    }
 
     protected static int GroundMask => GCtr.ins?.layerGround ?? Layers.Mask(Layers.Ground);
     protected static int PlayerMask => GCtr.ins?.layerPlayer ?? Layers.Mask(Layers.Player);
@@ -70,8 +77,20 @@ public partial class EnemiesCtr
         return h ? h : Sweep(Right, distance, mask);
     }
 
-    protected static bool WallAt(Vector3 p) => FScript._checkposition2(p, GCtr.tagGround) != null;
-    protected static bool LedgeAt(Vector3 p) => FScript._checkposition2(new Vector3(p.X, p.Y - LedgeDepth, p.Z), GCtr.tagGround) == null;
+    protected static bool WallAt(Vector3 p) => GroundAt(p.X, p.Y);
+    protected static bool LedgeAt(Vector3 p) => !GroundAt(p.X, p.Y - LedgeDepth);
+
+    // Every object tagged as ground is built on the ground layer (a stage test keeps it so), so a probe asks that
+    // layer alone: the answer is the one a look through every layer would give, without wading through the drops
+    // and monsters piled around a walker's feet.
+    private static readonly List<Collider2D> _groundHits = new(16);
+    private static bool GroundAt(float x, float y)
+    {
+        int n = Physics2D.OverlapPointAll(new Vector2(x, y), Layers.Mask(Layers.Ground), _groundHits);
+        for (int i = 0; i < n; i++)
+            if (_groundHits[i].gameObject.tag == GCtr.tagGround) return true;
+        return false;
+    }
     protected static bool LedgeOrWallAt(Vector3 p) => WallAt(p) || LedgeAt(p);
 
     protected Vector3 Point(int i) => i < points.Length && points[i] != null ? points[i].position : transform.position;
@@ -375,7 +394,6 @@ public partial class EnemiesCtr
         var k = KnightPos;
         var target = new Vector3(k.X, k.Y + 1f, _diveFrom.Z);
         if (SkaTransform != null) FScript.RotateDir(SkaTransform, target, -90f);
-        _diveArrived ??= DiveArrived;
         t = transform.DOMove(target, DiveSeconds).SetEase(Ease.InBack).OnComplete(_diveArrived);
     }
 
@@ -388,7 +406,6 @@ public partial class EnemiesCtr
             AudioCtr.Plays(NameSd._monFlyAtk, 1f);
             HitKnight();
         }
-        _diveReturned ??= DiveReturned;
         t = transform.DOMove(_diveFrom, DiveReturnSeconds).SetEase(Ease.Linear).OnComplete(_diveReturned);
     }
 

@@ -121,6 +121,7 @@ public partial class GCtr
         OB.ResetOb(false);
         OB.BuildAllSlots();
         NumberText.PrepareCounters();
+        PrepareForStage();
     }
 
     private static bool TryBuildStage(out GameObject built, out string why)

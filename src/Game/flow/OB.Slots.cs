@@ -7,8 +7,9 @@ public partial class OB
     // Instances built ahead of their slot's first turn wait under a switched-off holder: nothing in them starts,
     // plays a sound, draws or joins the physics until the slot is handed out, and then they start exactly as a
     // slot built on the spot would. Only the building itself moves out of the fight.
-    // Kinds with colliders or bodies are left to build on their turn: the physics meets a body made then in the
-    // very state a fight has always given it, so the bot and the replays play as they did.
+    // Kinds with colliders or bodies are left to build on their turn (the physics meets a body made then in the
+    // very state a fight has always given it, so the bot and the replays play as they did), unless the kind says
+    // how to switch a built-ahead instance on in its build's own order.
     private GameObject? _holder;
     private readonly HashSet<GameObject> _waiting = new();
     private readonly bool[] _buildsOnTurn = new bool[KindCount];
@@ -39,7 +40,7 @@ public partial class OB
                 if (go == null || go.isDestroyed)
                 {
                     go = build(holder);
-                    if (HasPhysics(go.transform))
+                    if (pool.Objs[id]._WAKE == null && HasPhysics(go.transform))
                     {
                         pool._buildsOnTurn[id] = true;
                         GameObject.Destroy(go);
@@ -48,6 +49,7 @@ public partial class OB
                         break;
                     }
                     if (go.transform.parent != holder) go.transform.SetParent(holder);
+                    if (pool.Objs[id]._WAKE != null) EngineAhead.Make(go);
                     pool._waiting.Add(go);
                 }
                 q.Enqueue(go);
@@ -64,6 +66,16 @@ public partial class OB
         if (_waiting.Count == 0) return;
         foreach (var go in ring)
             if (go != null && _waiting.Remove(go) && !go.isDestroyed) GameObject.Destroy(go);
+    }
+
+    // Colliders take creation numbers that order every physics result; one built ahead takes its number when it
+    // is handed out, as a fresh one made then would.
+    private static void Renumber(Transform t)
+    {
+        var cs = t.gameObject.components;
+        for (int i = 0; i < cs.Count; i++) if (cs[i] is Collider2D c) c.Renumber();
+        var ch = t.children;
+        for (int i = 0; i < ch.Count; i++) Renumber(ch[i]);
     }
 
     private static bool HasPhysics(Transform t)

@@ -27,6 +27,10 @@ public partial class OB : Component
         /// <summary>Builds a new instance under the given parent.</summary>
         public Func<Transform?, GameObject>? _PREFAB;
         public int _SIZE;
+        /// <summary>For a kind with colliders or bodies: switches on an instance built ahead under its parent in
+        /// the very order a fresh build switches its parts on, so it meets the world as a fresh one would.
+        /// Kinds without it keep building on their turn.</summary>
+        public Action<GameObject, Transform?>? _WAKE;
     }
 
     /// <summary>Templates kept for other screens; the pool itself does not read them.</summary>
@@ -63,7 +67,12 @@ public partial class OB : Component
     /// Installs the template of one kind (the knight, the stages and the effects each bring theirs). The kind's
     /// ring is rebuilt empty; instances made from an earlier template are left where they are.
     /// </summary>
-    public static void RegisterTemplate(int id, string name, int size, Func<Transform?, GameObject> build)
+    public static void RegisterTemplate(int id, string name, int size, Func<Transform?, GameObject> build) =>
+        RegisterTemplate(id, name, size, build, null);
+
+    /// <summary>As above, for a kind with colliders or bodies that can be built ahead: <paramref name="wake"/>
+    /// switches a built-ahead instance on under its parent in the order its build switches a fresh one on.</summary>
+    public static void RegisterTemplate(int id, string name, int size, Func<Transform?, GameObject> build, Action<GameObject, Transform?>? wake)
     {
         var pool = ins ?? throw new InvalidOperationException("OB.RegisterTemplate(" + id + ", \"" + name + "\"): the object pool is not built yet");
         if (id < 0 || id >= pool.Objs.Count)
@@ -71,7 +80,7 @@ public partial class OB : Component
         if (size < 1)
             throw new ArgumentOutOfRangeException(nameof(size), "OB.RegisterTemplate(" + id + ", \"" + name + "\"): size " + size + " must be at least 1");
         var d = pool.Objs[id];
-        d._NAME = name; d._PREFAB = build ?? throw new ArgumentNullException(nameof(build)); d._SIZE = size;
+        d._NAME = name; d._PREFAB = build ?? throw new ArgumentNullException(nameof(build)); d._SIZE = size; d._WAKE = wake;
         if (pool.ObjsLib.TryGetValue(d._ID, out var old)) pool.Forget(old);
         pool._buildsOnTurn[d._ID] = false;
         pool.ObjsLib[d._ID] = EmptyQueue(size);
@@ -92,7 +101,9 @@ public partial class OB : Component
         if (go != null && _waiting.Count > 0 && _waiting.Remove(go) && !go.isDestroyed)
         {
             // A slot built ahead starts as a fresh build would: switched on under its parent, then placed.
-            go.transform.SetParent(parent);
+            var wake = Objs[id]._WAKE;
+            if (wake != null) { Renumber(go.transform); wake(go, parent); }
+            else go.transform.SetParent(parent);
             go.transform.localScale = scale;
             go.transform.position = position;
             go.SetActive(true);

@@ -92,8 +92,9 @@ public partial class GameUI : Component
     public UIImage screenColorImage = null!;
     public UIImage newMonsterPortrait = null!;
 
-    private static readonly NumberLabelCache LevelTexts = new("lv.");
-    private static readonly NumberLabelCache HitTexts = new("", " Hit!");
+    private static readonly NumberLabelCache LevelTexts = new("lv.", prepared: 200);
+    // A combo of a thousand hits is far past any fight; counting up to it builds no text.
+    private static readonly NumberLabelCache HitTexts = new("", " Hit!", prepared: 1000);
     private readonly FractionTextCache _bloodTexts = new();
     private int _shownSoul = -1;
     private sprAtlatCtr _portraitName = null!;

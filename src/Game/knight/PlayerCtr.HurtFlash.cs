@@ -7,13 +7,24 @@ namespace Knight;
 // The hurt flash as one restartable sequence: every blow on the knight restarts it instead of making garbage.
 public partial class PlayerCtr
 {
-    private HurtFlash? _hurtFlash;
+    // Two from the start: a blow that lands while the last flash still runs (isHit was cleared by a revive) lets
+    // that run keep its own sequence, and would otherwise build a new one in the middle of the fight.
+    private readonly List<HurtFlash> _hurtFlashes = new(2);
+
+    /// <summary>Makes the knight's hurt flashes now (a stage start) rather than at the first blow of the fight.</summary>
+    internal void PrepareHurtFlashes()
+    {
+        while (_hurtFlashes.Count < 2) _hurtFlashes.Add(new HurtFlash(this));
+    }
 
     private IEnumerator NextHurtFlash()
     {
-        _hurtFlash ??= new HurtFlash(this);
-        // isHit was cleared while a flash still runs (a revive): that run keeps its own sequence.
-        return (_hurtFlash.busy ? new HurtFlash(this) : _hurtFlash).Restart();
+        PrepareHurtFlashes();
+        for (int i = 0; i < _hurtFlashes.Count; i++)
+            if (!_hurtFlashes[i].busy) return _hurtFlashes[i].Restart();
+        var more = new HurtFlash(this);
+        _hurtFlashes.Add(more);
+        return more.Restart();
     }
 
     /// <summary>Runs on real time so it finishes even while the game is paused; a killing blow ends in death.</summary>

@@ -23,6 +23,11 @@ public partial class ItemCtr : Component, IAnimationEventReceiver
 
     private Rigidbody2D? _parentBody;
     private Collider2D? _parentSolid;
+    // The picture has reached full size since the last activation. Only this component sizes it (the item's
+    // animator scales the item, never its picture), so once grown it stays grown until the next activation, and a
+    // resting item's frame is two flags on itself rather than a look at its picture's transform: most of a stage's
+    // items sit still, and a busy fight has a couple of hundred of them.
+    private bool _grown;
 
     protected internal override void Awake()
     {
@@ -38,6 +43,7 @@ public partial class ItemCtr : Component, IAnimationEventReceiver
     {
         isFly = false;
         isColli = true;
+        _grown = false;
         if (spr != null) spr.transform.localScale = new Vector3(GrowFrom, GrowFrom, 1f);
         if (_parentSolid != null) _parentSolid.enabled = true;
     }
@@ -47,8 +53,9 @@ public partial class ItemCtr : Component, IAnimationEventReceiver
 
     protected internal override void Update()
     {
+        if (_grown && !isFly) return;
         float dt = Time.deltaTime;
-        if (spr != null)
+        if (!_grown && spr != null)
         {
             var s = spr.transform.localScale;
             if (s.X < 1f)
@@ -56,6 +63,7 @@ public partial class ItemCtr : Component, IAnimationEventReceiver
                 float k = MathF.Min(1f, s.X + dt * (1f - GrowFrom) / GrowSeconds);
                 spr.transform.localScale = new Vector3(k, k, 1f);
             }
+            else _grown = true;
         }
         if (!isFly || tpItem == TypeItem.Heath) return;
         var knight = PlayerCtr.ins;

@@ -18,7 +18,7 @@ public static class ThrownObjects
 
     public static void RegisterPoolTemplates()
     {
-        OB.RegisterTemplate(PoolRock, "thrown rock", 6, BuildRock);
+        OB.RegisterTemplate(PoolRock, "thrown rock", 6, BuildRock, WakeRock);
         OB.RegisterTemplate(PoolDebris, "debris piece", 6, parent => BuildDebris(parent, "debris piece", 0.5f, GameColors.StoneDark));
         OB.RegisterTemplate(PoolSmallDebris, "small debris piece", 12, parent => BuildDebris(parent, "small debris piece", 0.35f, GameColors.Stone));
     }
@@ -44,6 +44,22 @@ public static class ThrownObjects
         spark.AddComponent(new ParticleBurst(SparkStyle));
         go.AddComponent<ThrownRockCtr>();
         return go;
+    }
+
+    /// <summary>
+    /// Switches on a rock built ahead as <see cref="BuildRock"/> switches on a fresh one: the body, the box and
+    /// the look, then the spark, then the rock's own control, whose start restarts the spark.
+    /// </summary>
+    public static void WakeRock(GameObject go, Transform? parent)
+    {
+        var ctr = go.GetComponent<ThrownRockCtr>();
+        var spark = go.transform.childCount > 0 ? go.transform.GetChild(0).gameObject : null;
+        if (ctr == null || spark == null) { go.transform.SetParent(parent); return; }
+        ctr.enabled = false;
+        spark.SetActive(false);
+        go.transform.SetParent(parent);
+        spark.SetActive(true);
+        ctr.enabled = true;
     }
 
     /// <summary>A debris chunk: a body that takes the thrower's kick, falls, bounces on the ground and goes after a while.</summary>
@@ -134,6 +150,9 @@ public sealed class ThrownRockRenderer : Renderer
 {
     public ThrownRockRenderer() { sortingOrder = 250; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(0.4f, out min, out max);
+
     public override void Draw(IDraw g)
     {
         var c = Pos2(transform);
@@ -148,6 +167,9 @@ public sealed class DebrisRenderer : Renderer
     public Color color = Color.White;
 
     public DebrisRenderer() { sortingOrder = OrderItems; }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Placed(transform.localToWorld, size * 0.5f + 0.1f, out min, out max);
 
     public override void Draw(IDraw g)
     {

@@ -87,4 +87,42 @@ public class PoolSlotsAheadTests
         Assert.Equal(1, OB.WaitingSlots);
         Assert.Equal("new", OB._CREATEOB(7, Vector3.Zero, null, Vector3.One).name);
     }
+
+    // The same hand-out of a rock, built on the spot or built ahead at a stage start: what the game's random
+    // source gives next, how the rock's collider orders against one made before the hand-out, and where its
+    // body and spark stand.
+    private static (float nextDraw, bool afterOther, Vector2 body, bool spark, string box) HandOutRock(bool ahead, float parentScale = 1f)
+    {
+        Time.Reset();
+        var scene = new Scene();
+        PhysicsWorld.Install(scene);
+        new GameObject("OB", null, scene).AddComponent<OB>();
+        OB.RegisterTemplate(ThrownObjects.PoolRock, "thrown rock", 2, ThrownObjects.BuildRock, ThrownObjects.WakeRock);
+        var parent = new GameObject("box", null, scene).transform;
+        parent.position = new Vector3(1f, 1f, 0f);
+        parent.localScale = new Vector3(parentScale, parentScale, 1f);
+        if (ahead) OB.BuildAllSlots();
+        Rng.SetSeed(11);
+        var other = new GameObject("other", null, scene).AddComponent<BoxCollider2D>();
+        var rock = OB._CREATEOB(ThrownObjects.PoolRock, new Vector3(2f, 3f, 0f), parent, Vector3.One);
+        float next = Rng.Range(0f, 1f);
+        scene.Frame(); scene.EndFrame();
+        var rb = rock.GetComponent<Rigidbody2D>()!;
+        var spark = rock.transform.GetChild(0).gameObject.GetComponent<ParticleBurst>()!;
+        var shape = (nkast.Aether.Physics2D.Collision.Shapes.PolygonShape)rock.GetComponent<BoxCollider2D>()!.fixture!.Shape;
+        string box = string.Join(" ", shape.Vertices.Select(v => v.X.ToString("R") + "," + v.Y.ToString("R")));
+        return (next, rock.GetComponent<BoxCollider2D>()!.id > other.id, rb.position, spark.isActiveAndEnabled, box);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)] // the box made ahead no longer fits: the rock still gets the box a fresh one gets
+    public void A_rock_built_ahead_meets_the_world_as_a_rock_built_on_its_turn(float parentScale)
+    {
+        var fresh = HandOutRock(ahead: false, parentScale);
+        var ahead = HandOutRock(ahead: true, parentScale);
+        Assert.Equal(1, OB.WaitingSlots); // the other rock still waits: this one really was built ahead
+        Assert.True(fresh.afterOther);
+        Assert.Equal(fresh, ahead);
+    }
 }

@@ -43,10 +43,14 @@ public class TriggerSearchTests
     }
 
     // Everyone listening, or one in three: a pair one side of which listens must be found from either side.
+    // With the still areas left alone, most of the crowd stays where it was from one frame to the next, and pairs
+    // between what rests and what moves must come and go all the same.
     [Theory]
-    [InlineData(1)]
-    [InlineData(3)]
-    public void A_moving_crowd_touches_exactly_what_the_rules_say_and_enters_in_creation_order(int oneListensIn)
+    [InlineData(1, true)]
+    [InlineData(3, true)]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    public void A_moving_crowd_touches_exactly_what_the_rules_say_and_enters_in_creation_order(int oneListensIn, bool stillsChange)
     {
         var f = new PhysicsFixture();
         f.world.IgnoreLayerCollision(1, 1);
@@ -86,7 +90,7 @@ public class TriggerSearchTests
             }
             // Game code moving, re-layering, re-flagging and switching still colliders and bodies between frames.
             var s = stills[rng.Next(stills.Count - 2)];
-            switch (rng.Next(6))
+            switch (stillsChange ? rng.Next(6) : 5)
             {
                 case 0: s.transform.position = new Vector3(RandomSpot(rng), 0); break;
                 case 1: s.gameObject.layer = rng.Next(4); break;

@@ -177,6 +177,43 @@ public class StageObjectTests
     }
 
     [Fact]
+    public void An_item_at_rest_still_answers_the_magnet_and_grows_in_again_when_it_comes_back()
+    {
+        var s = Fresh(out _);
+        var knightGo = new GameObject("knight") { tag = GCtr.tagPlayer, layer = Layers.Player };
+        knightGo.AddComponent<Rigidbody2D>().gravityScale = 0f;
+        knightGo.AddComponent<BoxCollider2D>().size = new Vector2(1, 2);
+        var knight = knightGo.AddComponent<PlayerCtr>();
+        knight.Health = 100;
+        PlayerCtr.ins = knight;
+        var magnet = MagnetCtr.CreateArea(knightGo.transform);
+
+        var stage = new GameObject("stage").transform;
+        var coin = StageObjects.BuildItem("gold", stage, new Vector3(4, 1, 0), TypeItem.Gold);
+        var kept = StageObjects.BuildItem("gold", stage, new Vector3(-30, 1, 0), TypeItem.Gold);
+        Frames(s, 120);   // long grown, lying still
+        Assert.Equal(1f, coin.spr!.transform.localScale.X);
+        Assert.Equal(4f, coin.transform.position.X);
+
+        magnet.SetActive(true);
+        Frames(s, 30);
+        var c = coin.transform.position;
+        Assert.True(Vector2.Distance(new Vector2(c.X, c.Y), new Vector2(0, 2)) < 0.01f, "the resting coin was not pulled in: " + c);
+
+        // Taken, then back (as a pooled drop comes back): small again, not to be taken until it has grown.
+        kept.SetEat();
+        Assert.False(kept.gameObject.activeSelf);
+        kept.gameObject.SetActive(true);
+        Assert.True(kept.spr!.transform.localScale.X < 1f);
+        kept.SetEat();
+        Assert.True(kept.gameObject.activeSelf, "taken before it had grown in");
+        Frames(s, 30);
+        Assert.Equal(1f, kept.spr.transform.localScale.X);
+        kept.SetEat();
+        Assert.False(kept.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void Special_brick_pays_three_times_at_most_once_per_half_second_then_dulls()
     {
         var s = Fresh(out _);

@@ -96,6 +96,29 @@ public class ButtonTests : IDisposable
     }
 
     [Fact]
+    public void Of_overlapping_canvases_the_one_drawn_last_by_sorting_order_takes_the_press()
+    {
+        // A canvas made later but ordered below, as the HUD is under the popups: no frame is drawn in between,
+        // so the order the press follows is the pointer's own, not one left behind by the renderer.
+        var a = _kit.Button("a", new Vector2(200, 200), new Vector2(100, 100));
+        var lowRoot = UIRect.Create("low canvas").Stretch();
+        var low = lowRoot.Add<UICanvas>();
+        var b = _kit.Button("b", new Vector2(200, 200), new Vector2(100, 100), lowRoot);
+        string last = "";
+        a.onClick.AddListener(() => last = "a");
+        b.onClick.AddListener(() => last = "b");
+
+        foreach (var (kitOrder, lowOrder, expected) in new[] { (5, 0, "a"), (0, 5, "b"), (3, 3, "b"), (-1, 2, "b"), (2, -1, "a") })
+        {
+            _kit.canvas.sortingOrder = kitOrder;
+            low.sortingOrder = lowOrder;
+            last = "";
+            _kit.Gesture(new Vector2(200, 200));
+            Assert.True(expected == last, "orders " + kitOrder + " and " + lowOrder + ": expected " + expected + ", got '" + last + "'");
+        }
+    }
+
+    [Fact]
     public void A_press_on_a_child_widget_reaches_the_button_above_it()
     {
         var bt = _kit.Button("btShop", new Vector2(200, 200), new Vector2(200, 100));

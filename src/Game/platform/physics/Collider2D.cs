@@ -46,7 +46,15 @@ public partial class Collider2D : Component
 
     // Creation order: the tie-breaker that keeps every physics result order repeatable.
     private static int _nextId;
-    internal readonly int id = Interlocked.Increment(ref _nextId);
+    internal int id = Interlocked.Increment(ref _nextId);
+
+    /// <summary>Takes the next creation number, for a collider built ahead of time that should order as if it
+    /// had been made now. Only while it is out of the world, whose lists are sorted by this number.</summary>
+    internal void Renumber()
+    {
+        if (inWorld) throw new InvalidOperationException("a collider in the world keeps its number");
+        id = Interlocked.Increment(ref _nextId);
+    }
 
     internal PhysicsWorld? world;
     internal bool inWorld;
@@ -59,6 +67,17 @@ public partial class Collider2D : Component
     // Trigger search bookkeeping: the last search that found it, and whether it sat in the still grid.
     internal int gridStamp;
     internal bool inStillGrid;
+    // Place in the world's collider list (creation order) as of the last pair sort that needed it.
+    internal int rank;
+    // What the last trigger search saw of this collider as a mover, and in which round: a mover seen the same in two
+    // rounds in a row is at rest, and its pairs with whatever else is at rest stand as they were.
+    internal int searchRound, restingRound;
+    internal Box searchBox;
+    internal int searchLayer;
+    internal bool searchTrigger;
+    internal Body? searchBody;
+    // Its entries in the grid of colliders at rest.
+    internal int lastingVersion, lastingFirst = -1, lastingLarge = -1;
 
     // The fixture's shape in the frame of the body that carries it.
     internal Vector2 localCenter, halfSize;

@@ -59,7 +59,7 @@ public static class Physics2D
 
     private static PhysicsWorld? W => PhysicsWorld.Current;
 
-    public static void SyncTransforms() => W?.SyncTransforms();
+    public static void SyncTransforms() => W?.SyncForQueries();
 
     public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => W?.IgnoreLayerCollision(a, b, ignore);
 

@@ -26,7 +26,7 @@ namespace Knight.Platform;
 ///      here) is compared with the last frame's and enter, stay and
 ///      exit callbacks go out, sorted by collider creation order, after the step and never during it.
 /// </summary>
-public sealed class PhysicsWorld : IFrameSystem
+public sealed partial class PhysicsWorld : IFrameSystem
 {
     public const float UnitsPerMetre = 1f;
     public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
@@ -97,6 +97,7 @@ public sealed class PhysicsWorld : IFrameSystem
         CheckLayer(a); CheckLayer(b);
         if (ignore) { _collisionMask[a] &= ~(1 << b); _collisionMask[b] &= ~(1 << a); }
         else { _collisionMask[a] |= 1 << b; _collisionMask[b] |= 1 << a; }
+        _maskVersion++;
         RefreshReach();
         for (int i = 0; i < _colliders.Count; i++) ApplyFilter(_colliders[i]);
     }
@@ -251,7 +252,7 @@ public sealed class PhysicsWorld : IFrameSystem
         c.inWorld = true;
         InsertById(_colliders, c);
         _membership++;
-        rb?.attached.Add(c);
+        if (rb != null) { rb.attached.Add(c); rb.pulledBoxes = false; }
         Refit(c, force: true);
         rb?.ApplyMass();
     }
@@ -262,12 +263,14 @@ public sealed class PhysicsWorld : IFrameSystem
         ReleasePairs(c);
         c.inWorld = false;
         if (c.inStillGrid) { _stillDirty = true; c.inStillGrid = false; }
+        _resting.Remove(c);
         _colliders.Remove(c);
         _membership++;
         var rb = c.rb;
         if (rb != null)
         {
             rb.attached.Remove(c);
+            rb.pulledBoxes = false;
             // A body on its way down keeps the fixture parked, ready for the object's next activation.
             if (rb.inWorld && c.fixtureBody != null) { c.fixtureBody.Remove(c.fixture!); c.fixtureBody = null; rb.ApplyMass(); }
         }
@@ -283,18 +286,22 @@ public sealed class PhysicsWorld : IFrameSystem
     }
 
     /// <summary>Brings the collider's fixture in line with its transform, size, offset, layer and trigger flag.</summary>
-    private void Refit(Collider2D c, bool force)
+    private void Refit(Collider2D c, bool force) => Refit(c, force, c.transform.worldVersion, keepPulledBox: false);
+
+    /// <param name="version">The collider transform's world version as it stands.</param>
+    /// <param name="keepPulledBox">The step follows: a collider riding on a moving body whose fit is unchanged keeps the
+    /// box the last pull made, which the coming pull would make again from the same pose.</param>
+    private void Refit(Collider2D c, bool force, int version, bool keepPulledBox)
     {
-        int version = c.transform.worldVersion;
         if (!force && c.fitValid && Unchanged(c, version))
         {
-            c.worldBox = c.fitBox;
+            if (!keepPulledBox || !RidesMovingBody(c)) SetBox(c, c.fitBox);
             return;
         }
         var box = c.ComputeWorldBox();
         if (c.inStillGrid && (force || !SameBox(box, c.worldBox) || c.cachedLayer != c.gameObject.layer || c.cachedTrigger != c.isTrigger))
             _stillDirty = true;
-        c.worldBox = box;
+        SetBox(c, box);
         Body body;
         Vector2 lc; float la;
         if (c.rb != null)
@@ -322,7 +329,7 @@ public sealed class PhysicsWorld : IFrameSystem
         {
             if (c.fixtureBody != null) c.fixtureBody.Remove(c.fixture!);
             c.localCenter = lc; c.halfSize = box.half; c.localAngle = la;
-            c.fixture = body.CreateFixture(MakeBox(box.half, lc, la, (c as BoxCollider2D)?.cornerCut ?? 0f));
+            c.fixture = c.TakeFixtureAhead(body, box.half, lc, la) ?? body.CreateFixture(MakeBox(box.half, lc, la, (c as BoxCollider2D)?.cornerCut ?? 0f));
             c.fixture.Tag = c;
             c.fixture.Friction = 0.4f;
             c.fixtureBody = body;
@@ -355,6 +362,20 @@ public sealed class PhysicsWorld : IFrameSystem
         c.fitBox = box;
     }
 
+    // The box written anywhere but in the pull: the body's boxes must be made again at its next pull.
+    private static void SetBox(Collider2D c, in Box box)
+    {
+        c.worldBox = box;
+        if (c.rb != null) c.rb.pulledBoxes = false;
+    }
+
+    // What the pull will move: a collider on a live dynamic or kinematic body.
+    private static bool RidesMovingBody(Collider2D c)
+    {
+        var rb = c.rb;
+        return rb != null && rb.inWorld && rb.bodyType != RigidbodyType2D.Static && rb.body!.Enabled;
+    }
+
     // Everything a fit reads, compared with what the last one read.
     private static bool Unchanged(Collider2D c, int version)
     {
@@ -368,9 +389,14 @@ public sealed class PhysicsWorld : IFrameSystem
     // moved never rebuilds its fixtures, and well below anything a player could see.
     private static bool SameBox(in Box a, in Box b) => a.center == b.center && a.half == b.half && a.angle == b.angle;
 
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    private static bool SameBits(AVec a, AVec b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y);
+    private static bool SameBits(Vector2 a, Vector2 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y);
+    private static bool SameBits(in Box a, in Box b) => SameBits(a.center, b.center) && SameBits(a.half, b.half) && SameBits(a.angle, b.angle);
+
     private static bool Near(Vector2 a, Vector2 b, float tol) => MathF.Abs(a.X - b.X) <= tol && MathF.Abs(a.Y - b.Y) <= tol;
 
-    private static PolygonShape MakeBox(Vector2 half, Vector2 center, float angle, float cut)
+    internal static PolygonShape MakeBox(Vector2 half, Vector2 center, float angle, float cut)
     {
         // Degenerate boxes (zero size) would upset the engine; keep a sliver instead.
         float hx = MathF.Max(half.X, 0.005f), hy = MathF.Max(half.Y, 0.005f);
@@ -407,19 +433,29 @@ public sealed class PhysicsWorld : IFrameSystem
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         world.Step(dt);
         engineStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        EngineReserve.AfterStep(world);
         Pull();
         FindContacts();
         Dispatch();
     }
 
-    /// <summary>Makes bodies and colliders follow transforms that game code moved since the last sync.</summary>
-    public void SyncTransforms()
+    /// <summary>Makes bodies and colliders follow transforms that game code moved since the last sync, for queries made
+    /// before the next step: every collider's box is then the one its transform gives.</summary>
+    internal void SyncForQueries() => Sync(keepPulledBoxes: false);
+
+    /// <summary>The frame's push, right before the step: bodies and colliders follow transforms that game code moved
+    /// since the last sync.</summary>
+    public void SyncTransforms() => Sync(keepPulledBoxes: true);
+
+    private void Sync(bool keepPulledBoxes)
     {
+        // Nothing below writes a transform, so each one needs looking at once however many bodies and colliders share it.
+        int sweep = Transform.BeginSweep();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             var t = rb.transform;
-            int version = t.worldVersion;
+            int version = t.VersionInSweep(sweep);
             if (version == rb.syncedVersion) continue;
             var tp = t.position;
             var p = new Vector2(tp.X, tp.Y);
@@ -431,7 +467,11 @@ public sealed class PhysicsWorld : IFrameSystem
             rb.syncedPosition = p; rb.syncedRotation = r;
         }
         int layers = GameObject.layerVersion;
-        for (int i = 0; i < _colliders.Count; i++) Refit(_colliders[i], force: false);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            Refit(c, force: false, c.transform.VersionInSweep(sweep), keepPulledBoxes);
+        }
         // Every collider in the world now has its layer bit on its fixture, unless a layer changed during the refits.
         if (GameObject.layerVersion == layers) _layersSyncedAt = layers;
     }
@@ -487,14 +527,21 @@ public sealed class PhysicsWorld : IFrameSystem
                 rb.syncedVersion = t.worldVersion;
             }
 
-            float cs = MathF.Cos(b.Rotation), sn = MathF.Sin(b.Rotation);
+            // A body the step left where it was (asleep, resting) keeps the boxes made from this very pose.
+            var pose = b.Position;
+            float angle = b.Rotation;
+            if (rb.pulledBoxes && SameBits(pose, rb.pulledPosition) && SameBits(angle, rb.pulledRotation)) continue;
+            float cs = MathF.Cos(angle), sn = MathF.Sin(angle);
             for (int k = 0; k < rb.attached.Count; k++)
             {
                 var c = rb.attached[k];
                 var lc = c.localCenter;
                 var wc = p + new Vector2(lc.X * cs - lc.Y * sn, lc.X * sn + lc.Y * cs);
-                c.worldBox = c.worldBox.MovedTo(wc, c.halfSize, b.Rotation + c.localAngle);
+                c.worldBox = c.worldBox.MovedTo(wc, c.halfSize, angle + c.localAngle);
             }
+            rb.pulledBoxes = true;
+            rb.pulledPosition = pose;
+            rb.pulledRotation = angle;
         }
     }
 
@@ -504,6 +551,7 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         public Collider2D a, b;      // a.id < b.id
         public long key;
+        public int rankA, rankB;     // places in the collider list, for the sort
         public bool trigger;
         public Vector2 normal;       // from a towards b
     }
@@ -536,12 +584,13 @@ public sealed class PhysicsWorld : IFrameSystem
     private void AddPair(Collider2D x, Collider2D y, bool trigger, Vector2 normalXY)
     {
         if (x.id > y.id) { (x, y) = (y, x); normalXY = -normalXY; }
-        _next.Add(new Pair { a = x, b = y, key = Key(x, y), trigger = trigger, normal = normalXY });
+        _next.Add(new Pair { a = x, b = y, key = Key(x, y), rankA = x.rank, rankB = y.rank, trigger = trigger, normal = normalXY });
     }
 
     private void FindContacts()
     {
         _next.Clear();
+        RankColliders();
         var head = world.ContactList;
         for (Contact c = head.Next; c != head; c = c.Next)
         {
@@ -578,30 +627,53 @@ public sealed class PhysicsWorld : IFrameSystem
         _next.Clear();
     }
 
-    // Pair keys are unique, so any sort gives the same order. Sorting the bare keys with their indices uses the
-    // framework's primitive sort, which needs no comparer (a comparer-based sort makes a delegate per call).
-    private long[] _sortKeys = new long[PairsRoom];
-    private int[] _sortIndex = new int[PairsRoom];
-    private readonly List<Pair> _sorted = new(PairsRoom);
+    // Pair keys are unique, so any sort gives the same order. Ordering by key is ordering by the two colliders' places
+    // in the world's list (kept in creation order), so two counting passes over those places sort the pairs, the
+    // second side first and then, keeping that order, the first: linear in the pairs and the colliders, where a
+    // general sort of a few hundred keys cost more than the whole trigger search (a ground strip with a hundred
+    // drops on it makes one long run of pairs sharing a first collider). The ranks travel in the pairs, so the sort
+    // reads nothing but the list.
+    private Pair[] _sortBuffer = new Pair[PairsRoom];
+    private int[] _byB = new int[PairsRoom], _byA = new int[PairsRoom];
+    private int[] _buckets = new int[PairsRoom];
+    private int _rankedAt = -1;
+
+    // Every pair of the search is made with the ranks of this membership.
+    private void RankColliders()
+    {
+        if (_rankedAt == _membership) return;
+        for (int i = 0; i < _colliders.Count; i++) _colliders[i].rank = i;
+        _rankedAt = _membership;
+    }
 
     private void SortByKey(List<Pair> list)
     {
-        int n = list.Count;
-        if (n < 2) return;
-        if (_sortKeys.Length < n) { _sortKeys = new long[n * 2]; _sortIndex = new int[n * 2]; }
+        var pairs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int n = pairs.Length;
         bool inOrder = true;
-        for (int i = 0; i < n; i++)
-        {
-            long k = list[i].key;
-            if (i > 0 && k < _sortKeys[i - 1]) inOrder = false;
-            _sortKeys[i] = k; _sortIndex[i] = i;
-        }
+        for (int i = 1; i < n && inOrder; i++) inOrder = pairs[i - 1].key < pairs[i].key;
         if (inOrder) return;
-        _sortKeys.AsSpan(0, n).Sort(_sortIndex.AsSpan(0, n));
-        _sorted.Clear();
-        for (int i = 0; i < n; i++) _sorted.Add(list[_sortIndex[i]]);
-        list.Clear();
-        for (int i = 0; i < n; i++) list.Add(_sorted[i]);
+
+        int buckets = _colliders.Count + 1;
+        if (_buckets.Length < buckets) _buckets = new int[buckets * 2];
+        if (_sortBuffer.Length < n) { _sortBuffer = new Pair[n * 2]; _byB = new int[n * 2]; _byA = new int[n * 2]; }
+        var start = _buckets.AsSpan(0, buckets);
+        var byB = _byB.AsSpan(0, n);
+        var byA = _byA.AsSpan(0, n);
+
+        start.Clear();
+        for (int i = 0; i < n; i++) start[pairs[i].rankB + 1]++;
+        for (int b = 1; b < buckets; b++) start[b] += start[b - 1];
+        for (int i = 0; i < n; i++) byB[start[pairs[i].rankB]++] = i;
+
+        start.Clear();
+        for (int i = 0; i < n; i++) start[pairs[i].rankA + 1]++;
+        for (int b = 1; b < buckets; b++) start[b] += start[b - 1];
+        for (int k = 0; k < n; k++) { int i = byB[k]; byA[start[pairs[i].rankA]++] = i; }
+
+        var buffer = _sortBuffer.AsSpan(0, n);
+        for (int k = 0; k < n; k++) buffer[k] = pairs[byA[k]];
+        buffer.CopyTo(pairs);
     }
 
     // Trigger overlaps are found here rather than by the engine's sensors, for two reasons: the engine makes
@@ -628,10 +700,21 @@ public sealed class PhysicsWorld : IFrameSystem
     private int _stillHearingVersion = -1;
     private int _searchStamp;
 
+    // Movers at rest: a mover whose box, layer, trigger flag and body are as the last round saw them, with no pair
+    // of it taken out since. A pair of two colliders at rest (or one at rest and a still one, while the still grids
+    // stand) is found again exactly when it was found last round, so it is kept without a search, and a mover at rest
+    // searches nothing. A pair with a side that changed is found as before from whichever side the rules say finds
+    // it: the changed side searches itself, and when the side that finds it is at rest, the changed side (which then
+    // listens, or nobody would find it) looks it up in the grid of movers at rest and makes that side's very test.
+    private readonly LastingGrid _resting = new();
+    private readonly List<Collider2D> _foundResting = new(64);
+    private int _round, _maskVersion, _roundMask = -1;
+
     private void FindTriggerPairs()
     {
         _movingHearing.Clear();
         _movers.Clear();
+        int round = ++_round;
         bool rebuildStill = _stillDirty || _stillHearingVersion != GameObject.hearingVersion;
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -640,19 +723,61 @@ public sealed class PhysicsWorld : IFrameSystem
             bool live = body != null && body.Enabled;
             bool still = live && body!.BodyType == BodyType.Static;
             if (still != c.inStillGrid) rebuildStill = true;
-            if (!live || still) continue;
-            if (c.gameObject.hearsTriggers)
+            if (!live || still) { _resting.Remove(c); continue; }
+            var go = c.gameObject;
+            int layer = go.layer;
+            if (c.searchRound == round - 1 && c.searchBody == body && c.searchLayer == layer && c.searchTrigger == c.isTrigger
+                && SameBits(c.worldBox, c.searchBox))
+                c.restingRound = round;
+            else
+            {
+                c.searchBox = c.worldBox; c.searchLayer = layer; c.searchTrigger = c.isTrigger; c.searchBody = body;
+            }
+            c.searchRound = round;
+            if (go.hearsTriggers)
             {
                 c.worldBox.GetAabb(out var lo, out var hi);
-                _movingHearing.Add(c, ColliderGrid.Channel(c.gameObject.layer, c.isTrigger), lo, hi);
+                _movingHearing.Add(c, ColliderGrid.Channel(layer, c.isTrigger), lo, hi);
             }
             _movers.Add(c);
         }
         if (rebuildStill) RebuildStillGrid();
 
+        // Anything that could change a pair of two unchanged colliders (a still one moved, a layer pair switched) has
+        // every mover search again this round.
+        bool keep = !rebuildStill && _roundMask == _maskVersion;
+        _roundMask = _maskVersion;
+        if (!keep)
+        {
+            _resting.Clear();
+            for (int i = 0; i < _movers.Count; i++) _movers[i].restingRound = 0;
+        }
+        else
+        {
+            for (int i = 0; i < _movers.Count; i++)
+            {
+                var c = _movers[i];
+                if (c.restingRound != round) { _resting.Remove(c); continue; }
+                if (_resting.Holds(c)) continue;
+                c.worldBox.GetAabb(out var lo, out var hi);
+                _resting.Add(c, lo, hi);
+            }
+            // Last round's trigger pairs between colliders that stayed as they were.
+            bool reranked = _pairsRankedAt != _rankedAt;
+            for (int i = 0; i < _pairs.Count; i++)
+            {
+                var p = _pairs[i];
+                if (!p.trigger || !KeptSide(p.a, round) || !KeptSide(p.b, round)) continue;
+                if (reranked) { p.rankA = p.a.rank; p.rankB = p.b.rank; }
+                _next.Add(p);
+            }
+        }
+        _pairsRankedAt = _rankedAt;
+
         for (int i = 0; i < _movers.Count; i++)
         {
             var me = _movers[i];
+            if (me.restingRound == round) continue;
             bool hears = me.gameObject.hearsTriggers;
             me.worldBox.GetAabb(out var lo, out var hi);
             int layer = me.gameObject.layer & 31;
@@ -675,9 +800,29 @@ public sealed class PhysicsWorld : IFrameSystem
                 else QueryChannels(_movingHearing, reach, lo, hi, stamp);
                 for (int k = 0; k < _found.Count; k++) TestFromSolid(me, _found[k]);
             }
+            if (!keep || !hears) continue;
+
+            // Movers at rest that would have found this one in their own search: a trigger finds any listening mover
+            // its layer touches, a deaf solid finds the listening moving triggers; a listening solid finds no mover.
+            _foundResting.Clear();
+            _resting.Query(lo, hi, ++_searchStamp, _foundResting);
+            for (int k = 0; k < _foundResting.Count; k++)
+            {
+                var finder = _foundResting[k];
+                if (!LayersTouch(finder.gameObject.layer, layer)) continue;
+                bool finderHears = finder.gameObject.hearsTriggers;
+                if (finder.isTrigger) TestFromTrigger(finder, finderHears, me);
+                else if (!finderHears) TestFromSolid(finder, me);
+            }
         }
         _found.Clear();
+        _foundResting.Clear();
     }
+
+    private int _pairsRankedAt = -1;
+
+    // A side of a kept pair: a mover at rest this round, or a still collider while the still grids stand.
+    private static bool KeptSide(Collider2D c, int round) => c.restingRound == round || c.inStillGrid;
 
     private void RebuildStillGrid()
     {
@@ -749,6 +894,9 @@ public sealed class PhysicsWorld : IFrameSystem
     /// <summary>Ends every contact of <paramref name="c"/> now: the other side gets its exit callback.</summary>
     private void ReleasePairs(Collider2D c)
     {
+        // Its pairs are gone: the next search must look for them again rather than keep the last round's.
+        c.searchRound = 0;
+        if (c.inStillGrid) _stillDirty = true;
         int w = 0, before = _events.Count;
         for (int i = 0; i < _pairs.Count; i++)
         {
@@ -757,7 +905,7 @@ public sealed class PhysicsWorld : IFrameSystem
             // A pair whose enter is still waiting in this dispatch was never announced: no exit either.
             if (!EnterPending(p.key)) _events.Add(new ContactEvent { kind = Kind.Exit, pair = p });
         }
-        _pairs.RemoveRange(w, _pairs.Count - w);
+        if (w < _pairs.Count) { _pairs.RemoveRange(w, _pairs.Count - w); _pairCuts++; }
         if (_events.Count > before && !_dispatching) Dispatch();
     }
 
@@ -770,11 +918,15 @@ public sealed class PhysicsWorld : IFrameSystem
     }
 
     private int _dispatchIndex;
+    // Pairs are only ever taken out between searches; while none has been since the dispatch began, every pair it
+    // announces is still there.
+    private int _pairCuts, _pairCutsAtDispatch;
 
     private void Dispatch()
     {
         if (_dispatching) return;
         _dispatching = true;
+        _pairCutsAtDispatch = _pairCuts;
         try
         {
             // Callbacks may deactivate objects; the exits that causes are appended and handled in this loop.
@@ -783,8 +935,10 @@ public sealed class PhysicsWorld : IFrameSystem
                 _dispatchIndex = i;
                 var e = _events[i];
                 var p = e.pair;
-                // Most pairs are heard by nobody (tiles under pickups): nothing to call, nothing to check.
-                if (!Hears(p.a, p.trigger) && !Hears(p.b, p.trigger)) continue;
+                // Most pairs are heard by nobody (tiles under pickups), and of those heard almost nothing hears the stay
+                // that goes out every frame: nothing to call, nothing to check.
+                if (e.kind == Kind.Stay ? !HearsStay(p.a, p.trigger) && !HearsStay(p.b, p.trigger) : !Hears(p.a, p.trigger) && !Hears(p.b, p.trigger))
+                    continue;
                 if (e.kind != Kind.Exit && !StillTouching(p)) continue;
                 Send(e.kind, p.a, p.b, p.trigger, -p.normal);
                 Send(e.kind, p.b, p.a, p.trigger, p.normal);
@@ -800,19 +954,29 @@ public sealed class PhysicsWorld : IFrameSystem
     private bool StillTouching(Pair p)
     {
         if (!p.a.inWorld || !p.b.inWorld) return false;
+        if (_pairCuts == _pairCutsAtDispatch) return true;
         int i = _pairs.BinarySearch(p, PairOrder.Instance);
         return i >= 0;
     }
 
     private static bool Hears(Collider2D c, bool trigger) => trigger ? c.gameObject.hearsTriggers : c.gameObject.hearsCollisions;
+    private static bool HearsStay(Collider2D c, bool trigger) => trigger ? c.gameObject.hearsTriggerStays : c.gameObject.hearsCollisionStays;
+
+    private static Component.Hooks Wanted(Kind kind, bool trigger) => kind switch
+    {
+        Kind.Enter => trigger ? Component.Hooks.TriggerEnter : Component.Hooks.CollisionEnter,
+        Kind.Stay => trigger ? Component.Hooks.TriggerStay : Component.Hooks.CollisionStay,
+        _ => trigger ? Component.Hooks.TriggerExit : Component.Hooks.CollisionExit,
+    };
 
     private void Send(Kind kind, Collider2D self, Collider2D other, bool trigger, Vector2 normal)
     {
         var go = self.gameObject;
-        if (!go.activeInHierarchy || go.destroyed || !Hears(self, trigger)) return;
+        if (!go.activeInHierarchy || go.destroyed || !(kind == Kind.Stay ? HearsStay(self, trigger) : Hears(self, trigger))) return;
         var list = go.components;
         int n = list.Count;
-        var wanted = trigger ? Component.Hooks.Triggers : Component.Hooks.Collisions;
+        // Only components that override this very callback: the others' are empty.
+        var wanted = Wanted(kind, trigger);
         for (int i = 0; i < n && i < list.Count; i++)
         {
             var comp = list[i];
@@ -886,6 +1050,9 @@ public sealed class PhysicsWorld : IFrameSystem
     // tree hands back every box on the way; when the layers asked for hold only a few colliders, those few are
     // tested instead, against the very boxes the tree keeps for them, so the answer is the tree's.
     private const int FewOnLayers = 24;
+    // A point asked of the ground layer (every walker's ledge and wall probe, each frame) meets a deep pile of
+    // boxes in the tree where drops and monsters crowd; a plain pass over the layer's few dozen boxes is cheaper.
+    private const int FewForPoint = 128;
     private readonly List<Collider2D>[] _byLayer = NewLayerLists();
     private int _membership, _indexMembership = -1, _indexLayers = -1;
 
@@ -908,7 +1075,7 @@ public sealed class PhysicsWorld : IFrameSystem
         int n = 0;
         uint bits = (uint)layerMask;
         for (int l = 0; bits != 0; l++, bits >>= 1) if ((bits & 1) != 0) n += _byLayer[l].Count;
-        if (n > FewOnLayers) return false;
+        if (n > (aabb.LowerBound == aabb.UpperBound ? FewForPoint : FewOnLayers)) return false;
 
         var broad = world.ContactManager.BroadPhase;
         bits = (uint)layerMask;

@@ -13,7 +13,7 @@ public enum ForceMode2D { Force, Impulse }
 /// Every setting can be made before the body exists (the component is created before it is enabled);
 /// the values are kept here and handed to the engine when the body is made.
 /// </summary>
-public sealed class Rigidbody2D : Component
+public sealed partial class Rigidbody2D : Component
 {
     private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
     private Vector2 _velocity;
@@ -36,6 +36,11 @@ public sealed class Rigidbody2D : Component
     internal float syncedRotation;
     // The transform's world version when they last agreed: the same version means the same pose, nothing to read.
     internal int syncedVersion = -1;
+
+    // The pose the attached colliders' boxes were last made from by the pull, while nothing else has written them.
+    internal bool pulledBoxes;
+    internal AVec pulledPosition;
+    internal float pulledRotation;
 
     internal bool hasMoveTarget;
     internal Vector2 moveTarget;
@@ -182,7 +187,7 @@ public sealed class Rigidbody2D : Component
         float rad = rotDeg * MathF.PI / 180f;
         if (body == null)
         {
-            body = w.CreateBody(A(pos), rad, Kind(_bodyType));
+            body = TakeBodyAhead(w, A(pos), rad, Kind(_bodyType)) ?? w.CreateBody(A(pos), rad, Kind(_bodyType));
             body.Tag = this;
             body.FixedRotation = _freezeRotation;
             body.LinearDamping = _drag;

@@ -60,6 +60,14 @@ public sealed class Scene
         if ((c.hooks & Component.Hooks.Stepped) != 0) _stepped.Add(c);
     }
 
+    /// <summary>Room for as many tracked components again as there are now, so the first wake of each object a
+    /// stage holds switched off does not grow the lists mid-fight.</summary>
+    internal void ReserveTracking()
+    {
+        _tracked.EnsureCapacity(2 * _tracked.Count);
+        _stepped.EnsureCapacity(2 * _stepped.Count);
+    }
+
     internal void QueueDestroy(GameObject go)
     {
         if (!go.destroyed && !_destroyQueue.Contains(go)) _destroyQueue.Add(go);

@@ -81,6 +81,34 @@ public sealed class Transform
     {
         var parent = _parent;
         if (parent != null) parent.Refresh();
+        Rebuild(parent);
+    }
+
+    // The physics sync asks every body and collider for its version, and most share a few parents (the stage's
+    // box): within one sweep in which nothing writes a transform, each transform is looked at once.
+    private int _sweepSeen;
+    private static int _sweeps;
+
+    /// <summary>A number for a sweep of <see cref="VersionInSweep"/> calls with no transform written in between.</summary>
+    internal static int BeginSweep() => ++_sweeps == 0 ? ++_sweeps : _sweeps;
+
+    /// <summary><see cref="worldVersion"/>, checking each transform of the chain only once per <paramref name="sweep"/>;
+    /// valid only while nothing writes a transform between <see cref="BeginSweep"/> and the last call.</summary>
+    internal int VersionInSweep(int sweep)
+    {
+        if (_sweepSeen != sweep)
+        {
+            var parent = _parent;
+            if (parent != null) parent.VersionInSweep(sweep);
+            Rebuild(parent);
+            _sweepSeen = sweep;
+        }
+        return _worldStamp;
+    }
+
+    // The parent's matrix is current.
+    private void Rebuild(Transform? parent)
+    {
         int px = BitConverter.SingleToInt32Bits(localPosition.X), py = BitConverter.SingleToInt32Bits(localPosition.Y);
         int sx = BitConverter.SingleToInt32Bits(localScale.X), sy = BitConverter.SingleToInt32Bits(localScale.Y);
         int rz = BitConverter.SingleToInt32Bits(localRotationZ);

@@ -142,15 +142,32 @@ public sealed class UISystem
         return -1;
     }
 
+    // The canvas renderers live, in drawing order. Picked out of the scene's list and put in order on their own:
+    // the same order the sorted whole list has them in, without sorting the hundreds of world renderers each frame
+    // (the renderer sorts the whole list itself before it draws).
+    private readonly List<Renderer> _canvasLive = new(32);
+
     private void Gather()
     {
         _targets.Clear();
         var list = _scene.Renderers;
-        list.Sort();
+        var live = _canvasLive;
+        live.Clear();
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (r.space != DrawSpace.Canvas || !r.isActiveAndEnabled) continue;
+            if (r.space == DrawSpace.Canvas && r.isActiveAndEnabled) live.Add(r);
+        }
+        for (int i = 1; i < live.Count; i++)
+        {
+            var x = live[i];
+            int j = i - 1;
+            while (j >= 0 && RenderList.Compare(live[j], x) > 0) { live[j + 1] = live[j]; j--; }
+            live[j + 1] = x;
+        }
+        for (int i = 0; i < live.Count; i++)
+        {
+            var r = live[i];
             if (r is UICanvas canvas) canvas.Gather(_targets);
             else if (r is UIGraphic g && g.raycastTarget && UICanvas.Owner(g.gameObject) == null) _targets.Add(new Target(g.rect, false, default));
         }

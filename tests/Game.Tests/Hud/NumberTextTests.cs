@@ -1,0 +1,71 @@
+using System.Globalization;
+using Knight;
+
+namespace Game.Tests.Hud;
+
+/// <summary>The cached number texts: every value gets its own digits, past the prepared tables too.</summary>
+public class NumberTextTests
+{
+    [Theory]
+    [InlineData(0, "0", "0")]
+    [InlineData(4095, "4095", "4,095")]
+    [InlineData(4096, "4096", "4,096")]
+    [InlineData(9999, "9999", "9,999")]
+    [InlineData(12345, "12345", "12.35k")]
+    [InlineData(250000, "250000", "250k")]
+    [InlineData(2147483647, "2147483647", "2147.5M")]
+    [InlineData(-7, "-7", "-7")]
+    public void Totals_show_their_own_digits(int n, string plain, string formatted)
+    {
+        Assert.Equal(plain, NumberText.Plain(n));
+        Assert.Equal(formatted, NumberText.Formatted(n));
+        Assert.Same(NumberText.Plain(n), NumberText.Plain(n));
+    }
+
+    [Fact]
+    public void A_long_climb_of_big_totals_never_answers_with_another_numbers_text()
+    {
+        // Many values share places in the bounded table; each must still read as itself, asked in any order.
+        for (int round = 0; round < 2; round++)
+            for (int n = 4096; n < 4096 + 5000; n += round == 0 ? 1 : 7)
+            {
+                Assert.Equal(n.ToString(CultureInfo.InvariantCulture), NumberText.Plain(n));
+                Assert.Equal(FScript.FormatNumber(n), NumberText.Formatted(n));
+            }
+    }
+
+    [Fact]
+    public void Labels_read_the_same_inside_and_past_their_prepared_range()
+    {
+        var hits = new NumberLabelCache("", " Hit!", prepared: 10);
+        Assert.Equal("3 Hit!", hits.Get(3));
+        Assert.Equal("9 Hit!", hits.Get(9));
+        Assert.Equal("10 Hit!", hits.Get(10));
+        Assert.Equal("123456 Hit!", hits.Get(123456));
+        Assert.Equal("-2 Hit!", hits.Get(-2));
+        Assert.Same(hits.Get(5), hits.Get(5));
+        Assert.Equal("lv.7", new NumberLabelCache("lv.").Get(7));
+    }
+
+    [Fact]
+    public void A_new_maximum_rebuilds_every_fraction()
+    {
+        var cache = new FractionTextCache();
+        Assert.Equal("3/5", cache.Get(3, 5));
+        Assert.Equal("5/5", cache.Get(5, 5));
+        Assert.Equal("3/7", cache.Get(3, 7));
+        Assert.Equal("0/7", cache.Get(0, 7));
+        Assert.Equal("8/7", cache.Get(8, 7));
+        Assert.Equal("3/5", cache.Get(3, 5));
+    }
+
+    [Fact]
+    public void Floating_numbers_are_ready_after_a_stage_start_and_read_right()
+    {
+        NumberText.PrepareCounters();
+        Assert.Equal("-1999", NumberTexts.Minus(1999));
+        Assert.Equal("+0", NumberTexts.Plus(0));
+        Assert.Equal("+2000", NumberTexts.Plus(2000));
+        Assert.Same(NumberTexts.Minus(42), NumberTexts.Minus(42));
+    }
+}
