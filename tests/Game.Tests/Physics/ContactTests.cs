@@ -191,4 +191,58 @@ public class ContactTests
         Assert.Equal(0, log.Count("TriggerEnter:b"));
         Assert.Equal(0, log.Count("TriggerExit:b"));
     }
+
+    // Components that override some of the contact callbacks, as most of the game's do (an enter and an exit), and
+    // one that inherits a stay from its base class.
+    private sealed class EnterExitOnly : Component
+    {
+        public readonly List<string> lines = new();
+        protected internal override void OnTriggerEnter2D(Collider2D other) => lines.Add("enter");
+        protected internal override void OnTriggerExit2D(Collider2D other) => lines.Add("exit");
+        protected internal override void OnCollisionEnter2D(Collision2D c) => lines.Add("hit");
+    }
+
+    private class StaysOnly : Component
+    {
+        public int triggerStays, collisionStays;
+        protected internal override void OnTriggerStay2D(Collider2D other) => triggerStays++;
+        protected internal override void OnCollisionStay2D(Collision2D c) => collisionStays++;
+    }
+
+    private sealed class InheritsStays : StaysOnly { }
+
+    // Each callback reaches exactly the components that override it, wherever they sit: beside one another, on
+    // either side of the pair, inherited, or added while the contact is already going on.
+    [Theory]
+    [InlineData("beside")]
+    [InlineData("other side")]
+    [InlineData("inherited")]
+    [InlineData("added later")]
+    public void Each_contact_callback_reaches_the_components_that_override_it(string where)
+    {
+        var f = new PhysicsFixture();
+        var ground = f.Box("ground", new Vector2(0, -0.5f), new Vector2(20, 1));
+        var area = f.Box("area", new Vector2(0, 0.5f), new Vector2(4, 1), trigger: true);
+        var crate = f.Body("crate", new Vector2(0, 0.5f), new Vector2(1, 1));
+        var edges = crate.gameObject.AddComponent<EnterExitOnly>();
+        StaysOnly? stays = null;
+        var staysOn = where == "other side" ? area.gameObject : crate.gameObject;
+        if (where == "inherited") stays = staysOn.AddComponent<InheritsStays>();
+        else if (where != "added later") stays = staysOn.AddComponent<StaysOnly>();
+        f.Frames(30);
+        if (where == "added later") stays = staysOn.AddComponent<StaysOnly>();
+        int trigger0 = stays!.triggerStays, collision0 = stays.collisionStays;
+        f.Frames(10);
+
+        Assert.Equal(new[] { "enter", "hit" }, edges.lines.OrderBy(l => l).ToArray());
+        Assert.Equal(10, stays.triggerStays - trigger0);
+        Assert.Equal(where == "other side" ? 0 : 10, stays.collisionStays - collision0);
+
+        crate.transform.position = new Vector3(0, 8, 0);
+        f.Frames(2);
+        Assert.Equal(1, edges.lines.Count(l => l == "exit"));
+        int heard = stays.triggerStays;
+        f.Frames(3);
+        Assert.Equal(heard, stays.triggerStays);
+    }
 }

@@ -935,8 +935,10 @@ public sealed partial class PhysicsWorld : IFrameSystem
                 _dispatchIndex = i;
                 var e = _events[i];
                 var p = e.pair;
-                // Most pairs are heard by nobody (tiles under pickups): nothing to call, nothing to check.
-                if (!Hears(p.a, p.trigger) && !Hears(p.b, p.trigger)) continue;
+                // Most pairs are heard by nobody (tiles under pickups), and of those heard almost nothing hears the stay
+                // that goes out every frame: nothing to call, nothing to check.
+                if (e.kind == Kind.Stay ? !HearsStay(p.a, p.trigger) && !HearsStay(p.b, p.trigger) : !Hears(p.a, p.trigger) && !Hears(p.b, p.trigger))
+                    continue;
                 if (e.kind != Kind.Exit && !StillTouching(p)) continue;
                 Send(e.kind, p.a, p.b, p.trigger, -p.normal);
                 Send(e.kind, p.b, p.a, p.trigger, p.normal);
@@ -958,14 +960,23 @@ public sealed partial class PhysicsWorld : IFrameSystem
     }
 
     private static bool Hears(Collider2D c, bool trigger) => trigger ? c.gameObject.hearsTriggers : c.gameObject.hearsCollisions;
+    private static bool HearsStay(Collider2D c, bool trigger) => trigger ? c.gameObject.hearsTriggerStays : c.gameObject.hearsCollisionStays;
+
+    private static Component.Hooks Wanted(Kind kind, bool trigger) => kind switch
+    {
+        Kind.Enter => trigger ? Component.Hooks.TriggerEnter : Component.Hooks.CollisionEnter,
+        Kind.Stay => trigger ? Component.Hooks.TriggerStay : Component.Hooks.CollisionStay,
+        _ => trigger ? Component.Hooks.TriggerExit : Component.Hooks.CollisionExit,
+    };
 
     private void Send(Kind kind, Collider2D self, Collider2D other, bool trigger, Vector2 normal)
     {
         var go = self.gameObject;
-        if (!go.activeInHierarchy || go.destroyed || !Hears(self, trigger)) return;
+        if (!go.activeInHierarchy || go.destroyed || !(kind == Kind.Stay ? HearsStay(self, trigger) : Hears(self, trigger))) return;
         var list = go.components;
         int n = list.Count;
-        var wanted = trigger ? Component.Hooks.Triggers : Component.Hooks.Collisions;
+        // Only components that override this very callback: the others' are empty.
+        var wanted = Wanted(kind, trigger);
         for (int i = 0; i < n && i < list.Count; i++)
         {
             var comp = list[i];

@@ -43,6 +43,10 @@ public abstract class Component
         Start = 1, Update = 2, LateUpdate = 4,
         Triggers = 8, Collisions = 16,
         Stepped = Start | Update | LateUpdate,
+        // Each contact callback on its own, so the physics calls only what a component overrides: of the stays that
+        // go out every frame to everything touching, almost none is heard.
+        TriggerEnter = 32, TriggerStay = 64, TriggerExit = 128,
+        CollisionEnter = 256, CollisionStay = 512, CollisionExit = 1024,
     }
 
     protected Component() { hooks = HookTable.Of(GetType()); }
@@ -61,10 +65,14 @@ public abstract class Component
                 if (Overrides(t, nameof(Update), Type.EmptyTypes)) h |= Hooks.Update;
                 if (Overrides(t, nameof(LateUpdate), Type.EmptyTypes)) h |= Hooks.LateUpdate;
                 Type[] trigger = { typeof(Collider2D) }, collision = { typeof(Collision2D) };
-                if (Overrides(t, nameof(OnTriggerEnter2D), trigger) || Overrides(t, nameof(OnTriggerStay2D), trigger) || Overrides(t, nameof(OnTriggerExit2D), trigger))
-                    h |= Hooks.Triggers;
-                if (Overrides(t, nameof(OnCollisionEnter2D), collision) || Overrides(t, nameof(OnCollisionStay2D), collision) || Overrides(t, nameof(OnCollisionExit2D), collision))
-                    h |= Hooks.Collisions;
+                if (Overrides(t, nameof(OnTriggerEnter2D), trigger)) h |= Hooks.TriggerEnter;
+                if (Overrides(t, nameof(OnTriggerStay2D), trigger)) h |= Hooks.TriggerStay;
+                if (Overrides(t, nameof(OnTriggerExit2D), trigger)) h |= Hooks.TriggerExit;
+                if (Overrides(t, nameof(OnCollisionEnter2D), collision)) h |= Hooks.CollisionEnter;
+                if (Overrides(t, nameof(OnCollisionStay2D), collision)) h |= Hooks.CollisionStay;
+                if (Overrides(t, nameof(OnCollisionExit2D), collision)) h |= Hooks.CollisionExit;
+                if ((h & (Hooks.TriggerEnter | Hooks.TriggerStay | Hooks.TriggerExit)) != 0) h |= Hooks.Triggers;
+                if ((h & (Hooks.CollisionEnter | Hooks.CollisionStay | Hooks.CollisionExit)) != 0) h |= Hooks.Collisions;
                 _byType[t] = h;
                 return h;
             }

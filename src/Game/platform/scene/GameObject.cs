@@ -28,6 +28,8 @@ public sealed class GameObject
     internal bool hearsTriggers;
     /// <summary>Some component here overrides a solid contact callback (kept like <see cref="hearsTriggers"/>).</summary>
     internal bool hearsCollisions;
+    /// <summary>Some component here overrides the stay callback of a trigger, or of a solid contact.</summary>
+    internal bool hearsTriggerStays, hearsCollisionStays;
     /// <summary>Goes up whenever an object starts to hear triggers, so the physics can re-file its still colliders.</summary>
     internal static int hearingVersion;
 
@@ -99,6 +101,8 @@ public sealed class GameObject
         components.Add(c);
         if (c.hearsTriggers && !hearsTriggers) { hearsTriggers = true; Interlocked.Increment(ref hearingVersion); }
         if ((c.hooks & Component.Hooks.Collisions) != 0) hearsCollisions = true;
+        if ((c.hooks & Component.Hooks.TriggerStay) != 0) hearsTriggerStays = true;
+        if ((c.hooks & Component.Hooks.CollisionStay) != 0) hearsCollisionStays = true;
         if (_activeInHierarchy) c.OnObjectActivated();
     }
 
