@@ -38,10 +38,14 @@ sealed class DrawCount : IDraw
         var byType = new Dictionary<string, (int n, int calls, int off)>();
         var list = scene.Renderers;
         list.Sort();
+        // What the frame itself skips as wholly off screen is not drawn here either.
+        var view = ViewBox.OfMainCamera();
+        int culled = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
             if (!r.isActiveAndEnabled) continue;
+            if (view.Excludes(r)) { culled++; continue; }
             g.space = r.space;
             int c0 = g.calls, o0 = g.offscreen;
             r.Draw(g);
@@ -51,7 +55,7 @@ sealed class DrawCount : IDraw
         }
         var rows = new List<KeyValuePair<string, (int n, int calls, int off)>>(byType);
         rows.Sort((x, y) => y.Value.calls.CompareTo(x.Value.calls));
-        Console.WriteLine($"draws: total={g.calls} offscreen={g.offscreen}");
+        Console.WriteLine($"draws: total={g.calls} offscreen={g.offscreen} renderers_culled={culled}");
         foreach (var r in rows) Console.WriteLine($"  {r.Key,-40} renderers={r.Value.n,4} draws={r.Value.calls,5} offscreen={r.Value.off,5}");
     }
 }

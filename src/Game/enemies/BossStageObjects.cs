@@ -64,6 +64,9 @@ public sealed class BossGateRenderer : Renderer
 
     public BossGateRenderer() { sortingOrder = OrderScenery; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(-2.2f, -0.1f), new Vector2(2.2f, 4.5f), out min, out max);
+
     public override void Draw(IDraw g)
     {
         var p = Pos2(transform);

@@ -62,6 +62,9 @@ public sealed class LightningCtr : Renderer
         return boss != null ? boss.Attack : PlayerCtr.TrapDamage();
     }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(-1.3f, MathF.Min(0f, _bottom - transform.position.Y) - 1.3f), new Vector2(1.3f, MathF.Max(0f, _bottom - transform.position.Y) + 0.3f), out min, out max);
+
     public override void Draw(IDraw g)
     {
         var p = transform.position;
@@ -105,6 +108,9 @@ public sealed class LightningCtr : Renderer
 public sealed class MagicCircleView : TimedEffectView
 {
     public MagicCircleView() { life = 2.2f; }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(0.95f * MathF.Max(0.2f, transform.localScale.X) + 0.1f, out min, out max);
 
     public override void Draw(IDraw g)
     {

@@ -25,6 +25,9 @@ public sealed class HealthBarView : Renderer
     public Sprite? sprite;
     public int band;
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(MathF.Max(EnemiesCtr.BarFullSize.X, size.X) + 0.15f, MathF.Max(EnemiesCtr.BarFullSize.Y, size.Y) + 0.15f), out min, out max);
+
     public override void Draw(IDraw g)
     {
         var p = transform.position;
@@ -66,6 +69,9 @@ public sealed class MarkerView : Renderer
 {
     public MarkerShape shape;
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(0.5f, out min, out max);
+
     public override void Draw(IDraw g)
     {
         var p = transform.position;
@@ -95,6 +101,9 @@ public sealed class ShotShapeView : Renderer
 
     protected internal override void OnEnable() { base.OnEnable(); _age = 0f; }
     protected internal override void Update() => _age += Time.deltaTime;
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Placed(transform.localToWorld, 1f, out min, out max);
 
     public override void Draw(IDraw g)
     {
@@ -137,6 +146,9 @@ public abstract class TimedEffectView : Renderer
 public sealed class SpawnSwirlView : TimedEffectView
 {
     public SpawnSwirlView() { life = 0.7f; }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(2.1f, out min, out max);
 
     public override void Draw(IDraw g)
     {

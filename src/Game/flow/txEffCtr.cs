@@ -66,6 +66,20 @@ public sealed class txEffCtr : Renderer
         if (_t >= LifeSeconds) gameObject.SetActive(false);
     }
 
+    // The text's width is only known to the surface; every glyph is taken as wide as it is tall, which no font exceeds.
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max)
+    {
+        float unit = MathF.Abs(transform.lossyScale.Y) * 1.3f;
+        float size = FontPixels * unit;
+        float iconW = icon.shown ? icon.size.X * unit : 0f, iconH = icon.shown ? icon.size.Y * unit : 0f;
+        float half = (iconW + 6f * unit + tx.text.Length * size) * 0.5f + 3f * unit + 0.1f;
+        float below = MathF.Max(size * 0.35f, iconH * 0.5f) + 3f * unit + 0.1f;
+        float above = RiseUnits + MathF.Max(size, iconH * 0.5f) + 3f * unit + 0.1f;
+        return Around(new Vector2(-half, -below), new Vector2(half, above), out min, out max);
+    }
+
+    public override void DrawOutOfView(IDraw g) => DrawTextOnly(g);
+
     public override void Draw(IDraw g)
     {
         float k = Math.Clamp(_t / LifeSeconds, 0f, 1f);

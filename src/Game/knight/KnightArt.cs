@@ -26,6 +26,21 @@ public sealed class ShapeView : Renderer
     public string? mark;
     public Color markColor = Color.Black;
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        ShapeBox(out min, out max);
+
+    // The shape keeps its size whatever the object's scale; its mark sits inside it.
+    private bool ShapeBox(out Vector2 min, out Vector2 max)
+    {
+        var c = Vector2.Transform(center, transform.localToWorld);
+        var half = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f + new Vector2(outlineWidth + 0.1f);
+        if (mark != null) half.X = MathF.Max(half.X, mark.Length * MathF.Abs(size.Y) * 0.8f);
+        min = c - half; max = c + half;
+        return true;
+    }
+
+    public override void DrawOutOfView(IDraw g) => DrawTextOnly(g);
+
     public override void Draw(IDraw g)
     {
         var c = Vector2.Transform(center, transform.localToWorld);
@@ -54,6 +69,9 @@ public sealed class ShotView : Renderer
 {
     public Color core = Color.White;
     public Color glow = Color.White;
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Placed(transform.localToWorld, 0.95f, out min, out max);
 
     public override void Draw(IDraw g)
     {

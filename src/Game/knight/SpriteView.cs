@@ -14,6 +14,17 @@ public sealed class SpriteView : Renderer, ISpriteSlot, IFadeable
 
     public void SetSprite(Sprite? s) => sprite = s;
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        SpriteBox(out min, out max);
+
+    // The pivot lies inside the sprite, so no pixel is further from it than the sprite's longer side.
+    private bool SpriteBox(out Vector2 min, out Vector2 max)
+    {
+        var s = sprite;
+        if (s == null || !(s.pixelsPerUnit > 0f)) { min = max = default; return false; }
+        return Placed(transform.localToWorld, MathF.Max(s.width, s.height) / s.pixelsPerUnit, out min, out max);
+    }
+
     public override void Draw(IDraw g)
     {
         var s = sprite;
@@ -41,6 +52,17 @@ public sealed class GlowView : Renderer
     {
         _age += Time.deltaTime;
         if (lifetime > 0f && _age >= lifetime) gameObject.SetActive(false);
+    }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        GlowBox(out min, out max);
+
+    private bool GlowBox(out Vector2 min, out Vector2 max)
+    {
+        var c = Vector2.Transform(center, transform.localToWorld);
+        float r = radius * 1.1f * MathF.Abs(transform.lossyScale.Y) + 0.1f;
+        min = c - new Vector2(r); max = c + new Vector2(r);
+        return true;
     }
 
     public override void Draw(IDraw g)

@@ -144,6 +144,9 @@ public sealed class GoldBrickRenderer : Renderer, IFadeable
 
     public GoldBrickRenderer() { sortingOrder = StageArt.OrderObjects; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(0.5f * MathF.Abs(transform.lossyScale.X) + 0.1f, out min, out max);
+
     public override void Draw(IDraw g)
     {
         if (alpha <= 0.01f) return;
@@ -175,6 +178,9 @@ public sealed class DoorSignRenderer : Renderer
     public int kind;
 
     public DoorSignRenderer() { sortingOrder = StageArt.OrderObjects + 1; }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(0.55f, out min, out max);
 
     public override void Draw(IDraw g)
     {
@@ -216,6 +222,9 @@ public sealed class AdvertGateRenderer : Renderer
 
     public AdvertGateRenderer() { sortingOrder = StageArt.OrderObjects + 1; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(-0.7f, -0.1f), new Vector2(0.7f, height + 0.1f), out min, out max);
+
     public override void Draw(IDraw g)
     {
         var b = StageArt.Pos2(transform);
@@ -229,6 +238,9 @@ public sealed class AdvertGateRenderer : Renderer
 public sealed class KeyRenderer : Renderer
 {
     public KeyRenderer() { sortingOrder = StageArt.OrderItems; }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(0.75f, out min, out max);
 
     public override void Draw(IDraw g)
     {
@@ -261,6 +273,9 @@ public sealed class MarkerRenderer : Renderer
 
     public MarkerRenderer() { sortingOrder = StageArt.OrderItems; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(0.45f, out min, out max);
+
     public override void Draw(IDraw g)
     {
         var c = StageArt.Pos2(transform) + new Vector2(0f, 0.12f * MathF.Sin(Time.time * 5f));
@@ -282,6 +297,9 @@ public sealed class SkullChestRenderer : Renderer, IFadeable
     public float alpha { get; set; } = 1f;
 
     public SkullChestRenderer() { sortingOrder = StageArt.OrderObjects; }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(-0.75f, -0.1f), new Vector2(0.75f, 1.25f), out min, out max);
 
     public override void Draw(IDraw g)
     {
@@ -311,6 +329,9 @@ public sealed class BlockRenderer : Renderer
     public Vector2 size = Vector2.One;
 
     public BlockRenderer() { sortingOrder = StageArt.OrderTiles + 1; }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(-0.1f), new Vector2(MathF.Ceiling(size.X) + 0.1f, MathF.Ceiling(size.Y) + 0.1f), out min, out max);
 
     public override void Draw(IDraw g)
     {

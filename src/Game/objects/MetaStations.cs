@@ -57,6 +57,9 @@ public sealed class AnvilRenderer : Renderer
 {
     public AnvilRenderer() { sortingOrder = OrderObjects; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(-0.6f, -0.1f), new Vector2(0.85f, 1.65f), out min, out max);
+
     public override void Draw(IDraw g)
     {
         var b = Pos2(transform);
@@ -92,6 +95,9 @@ public sealed class AltarRenderer : Renderer
 
     public AltarRenderer() { sortingOrder = OrderObjects; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(-0.7f, -0.1f), new Vector2(0.7f, 1.7f), out min, out max);
+
     public override void Draw(IDraw g)
     {
         var b = Pos2(transform);
@@ -115,6 +121,9 @@ public sealed class AltarRenderer : Renderer
 public sealed class AltarFlameRenderer : Renderer
 {
     public AltarFlameRenderer() { sortingOrder = OrderObjects + 1; }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(-0.65f, -0.4f), new Vector2(0.65f, 0.9f), out min, out max);
 
     public override void Draw(IDraw g)
     {

@@ -24,6 +24,9 @@ public sealed class ItemRenderer : Renderer, IFadeable
         StarShape(g, Vector2.Zero, 0.5f, Gold);
     }, WarmGold);
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(0.8f * MathF.Abs(transform.lossyScale.X), out min, out max);
+
     public override void Draw(IDraw g)
     {
         var c = Pos2(transform);
@@ -46,6 +49,9 @@ public sealed class SoulRenderer : Renderer
 {
     public SoulRenderer() { sortingOrder = OrderItems + 1; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(0.5f, out min, out max);
+
     public override void Draw(IDraw g)
     {
         var c = Pos2(transform);
@@ -62,6 +68,9 @@ public sealed class MagnetAuraRenderer : Renderer
 {
     public MagnetAuraRenderer() { sortingOrder = OrderScenery; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(3.4f, out min, out max);
+
     public override void Draw(IDraw g)
     {
         var c = Pos2(transform);
@@ -75,6 +84,9 @@ public sealed class VaseRenderer : Renderer
     public VaseCtr? vase;
 
     public VaseRenderer() { sortingOrder = OrderObjects; }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(-0.55f, -0.1f), new Vector2(0.55f, 1.4f), out min, out max);
 
     public override void Draw(IDraw g)
     {
@@ -105,6 +117,9 @@ public sealed class GleamRenderer : Renderer
 
     public GleamRenderer() { sortingOrder = OrderObjects + 1; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(0.4f, out min, out max);
+
     public override void Draw(IDraw g)
     {
         float t = (Time.time * 0.5f + phase) % 1f;
@@ -122,6 +137,17 @@ public sealed class ChestRenderer : Renderer, ISpriteFrames
     public int frameCount => 2;
 
     public ChestRenderer() { sortingOrder = OrderObjects; }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        ChestBox(out min, out max);
+
+    // Body, lid and glow scale with the object (its clips squash it); the small parts do not.
+    private bool ChestBox(out Vector2 min, out Vector2 max)
+    {
+        var s = transform.lossyScale;
+        float hw = 0.7f * MathF.Abs(s.X) + 0.3f, h = 1.2f * MathF.Abs(s.Y) + 0.8f;
+        return Around(new Vector2(-hw, -0.2f), new Vector2(hw, h), out min, out max);
+    }
 
     public override void Draw(IDraw g)
     {
@@ -156,6 +182,9 @@ public sealed class CloudRenderer : Renderer, IFadeable
 
     public CloudRenderer() { sortingOrder = OrderObjects - 1; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(-0.2f, -0.2f), new Vector2(width + 0.2f, 0.8f), out min, out max);
+
     public override void Draw(IDraw g)
     {
         if (alpha <= 0.01f) return;
@@ -183,6 +212,9 @@ public sealed class PlatformRenderer : Renderer
 
     public PlatformRenderer() { sortingOrder = OrderObjects - 1; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(-0.1f, -0.3f), new Vector2(width + 0.1f, 0.55f), out min, out max);
+
     public override void Draw(IDraw g)
     {
         var b = Pos2(transform);
@@ -201,6 +233,9 @@ public sealed class SpikeRenderer : Renderer
     public float width = 1f;
 
     public SpikeRenderer() { sortingOrder = OrderObjects; }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(-0.1f, -0.1f), new Vector2(width + 0.1f, 0.75f), out min, out max);
 
     public override void Draw(IDraw g)
     {
@@ -225,6 +260,9 @@ public sealed class CheckpointRenderer : Renderer
 
     public CheckpointRenderer() { sortingOrder = OrderObjects; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(-0.45f, -0.1f), new Vector2(1.05f, 2.75f), out min, out max);
+
     public override void Draw(IDraw g)
     {
         var b = Pos2(transform);
@@ -247,6 +285,9 @@ public sealed class CheckpointRenderer : Renderer
 public sealed class GateRenderer : Renderer
 {
     public GateRenderer() { sortingOrder = OrderScenery; }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(-1.4f, -0.1f), new Vector2(1.4f, 5.3f), out min, out max);
 
     public override void Draw(IDraw g)
     {
@@ -272,6 +313,13 @@ public sealed class SignRenderer : Renderer
     public const float TextSize = 0.42f;
 
     public SignRenderer() { sortingOrder = OrderScenery; }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        _textWidth >= 0f & Around(new Vector2(-HalfWidth() - 0.1f, -0.1f), new Vector2(HalfWidth() + 0.1f, 2f), out min, out max);
+
+    private float HalfWidth() => (_textWidth + (icon != "none" ? 1.0f : 0f) + 0.5f) / 2f + Line;
+
+    public override void DrawOutOfView(IDraw g) => DrawTextOnly(g);
 
     public override void Draw(IDraw g)
     {
@@ -362,6 +410,13 @@ public sealed class HintRenderer : Renderer
 
     public HintRenderer() { sortingOrder = OrderPanels; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        _textWidth >= 0f & Around(new Vector2(-HalfWidth() - 0.2f, Lift - 0.5f), new Vector2(HalfWidth() + 0.2f, Lift + 1.5f), out min, out max);
+
+    private float HalfWidth() => (_textWidth + (icon != "none" ? 1.4f : 0f) + 0.8f) / 2f + 0.1f + Line * 1.5f;
+
+    public override void DrawOutOfView(IDraw g) => DrawTextOnly(g);
+
     public override void Draw(IDraw g)
     {
         var b = Pos2(transform) + new Vector2(0f, Lift);
@@ -391,6 +446,9 @@ public sealed class PickupRenderer : Renderer
 
     public PickupRenderer() { sortingOrder = OrderItems; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(0.85f, out min, out max);
+
     public override void Draw(IDraw g)
     {
         var c = Pos2(transform) + new Vector2(0, 0.1f * MathF.Sin(Time.time * 3f));
@@ -404,6 +462,9 @@ public sealed class PickupRenderer : Renderer
 public sealed class PedestalRenderer : Renderer
 {
     public PedestalRenderer() { sortingOrder = OrderObjects; }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(-0.55f, -0.1f), new Vector2(0.55f, 0.65f), out min, out max);
 
     public override void Draw(IDraw g)
     {
@@ -420,6 +481,9 @@ public sealed class GlowRenderer : Renderer
 
     public GlowRenderer() { sortingOrder = OrderObjects - 1; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(1.1f, out min, out max);
+
     public override void Draw(IDraw g)
     {
         var c = Pos2(transform);
@@ -435,6 +499,9 @@ public sealed class HighlightRenderer : Renderer
 
     public HighlightRenderer() { sortingOrder = OrderItems + 2; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(-size * 0.53f - new Vector2(Line * 2f), size * 0.53f + new Vector2(Line * 2f), out min, out max);
+
     public override void Draw(IDraw g)
     {
         var c = Pos2(transform);
@@ -447,6 +514,9 @@ public sealed class HighlightRenderer : Renderer
 public sealed class WoodBoxRenderer : Renderer
 {
     public WoodBoxRenderer() { sortingOrder = OrderObjects; }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(0.6f, out min, out max);
 
     public override void Draw(IDraw g)
     {
@@ -462,6 +532,9 @@ public sealed class WoodBoxRenderer : Renderer
 public sealed class AdPointRenderer : Renderer
 {
     public AdPointRenderer() { sortingOrder = OrderObjects; }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(-0.55f, -0.1f), new Vector2(0.55f, 2f), out min, out max);
 
     public override void Draw(IDraw g)
     {
@@ -481,6 +554,11 @@ public sealed class PriceTagRenderer : Renderer
     public const float TextSize = 0.4f;
 
     public PriceTagRenderer() { sortingOrder = OrderObjects + 1; }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(-0.7f, -0.4f), new Vector2(0.7f, 0.4f), out min, out max);
+
+    public override void DrawOutOfView(IDraw g) => DrawTextOnly(g);
 
     public override void Draw(IDraw g)
     {

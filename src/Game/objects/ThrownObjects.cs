@@ -150,6 +150,9 @@ public sealed class ThrownRockRenderer : Renderer
 {
     public ThrownRockRenderer() { sortingOrder = 250; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(0.4f, out min, out max);
+
     public override void Draw(IDraw g)
     {
         var c = Pos2(transform);
@@ -164,6 +167,9 @@ public sealed class DebrisRenderer : Renderer
     public Color color = Color.White;
 
     public DebrisRenderer() { sortingOrder = OrderItems; }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Placed(transform.localToWorld, size * 0.5f + 0.1f, out min, out max);
 
     public override void Draw(IDraw g)
     {

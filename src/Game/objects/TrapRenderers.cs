@@ -10,6 +10,9 @@ public sealed class RockRenderer : Renderer
 {
     public RockRenderer() { sortingOrder = OrderObjects; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(0.8f, out min, out max);
+
     public override void Draw(IDraw g)
     {
         var c = Pos2(transform);
@@ -37,6 +40,9 @@ public sealed class RopeRenderer : Renderer
 {
     public RopeRenderer() { sortingOrder = OrderObjects - 1; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        _length >= 0f & Around(new Vector2(-0.15f, 0.4f), new Vector2(0.15f, 0.8f + _length), out min, out max);
+
     public override void Draw(IDraw g)
     {
         var rb = transform.parent?.gameObject.GetComponent<Rigidbody2D>();
@@ -59,6 +65,9 @@ public sealed class RubbleRenderer : Renderer
 {
     public RubbleRenderer() { sortingOrder = OrderObjects - 1; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(-0.7f, -0.2f), new Vector2(0.8f, 0.6f), out min, out max);
+
     public override void Draw(IDraw g)
     {
         var b = Pos2(transform);
@@ -71,6 +80,9 @@ public sealed class RubbleRenderer : Renderer
 public sealed class NozzleRenderer : Renderer
 {
     public NozzleRenderer() { sortingOrder = OrderObjects; }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(-0.55f, -0.1f), new Vector2(0.55f, 0.6f), out min, out max);
 
     public override void Draw(IDraw g)
     {
@@ -92,6 +104,9 @@ public sealed class FadeGlowRenderer : Renderer, IFadeable
 
     public FadeGlowRenderer() { sortingOrder = OrderObjects + 1; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(radius + 0.1f, out min, out max);
+
     public override void Draw(IDraw g)
     {
         if (alpha <= 0.01f) return;
@@ -112,6 +127,9 @@ public sealed class FireRenderer : Renderer, IFadeable
     public float alpha { get; set; }
 
     public FireRenderer() { sortingOrder = OrderItems - 1; }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(0.6f, 2.8f * MathF.Abs(transform.lossyScale.Y) + 0.9f), out min, out max);
 
     public override void Draw(IDraw g)
     {
@@ -139,6 +157,17 @@ public sealed class ChainRenderer : Renderer
 
     public ChainRenderer() { sortingOrder = OrderObjects; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        ChainBox(out min, out max);
+
+    private bool ChainBox(out Vector2 min, out Vector2 max)
+    {
+        var a = Pos2(transform);
+        var blade = transform.childCount > 0 ? Pos2(transform.GetChild(0)) : a - new Vector2(0f, length);
+        min = Vector2.Min(a, blade) - new Vector2(0.3f); max = Vector2.Max(a, blade) + new Vector2(0.3f);
+        return true;
+    }
+
     public override void Draw(IDraw g)
     {
         var a = Pos2(transform);
@@ -155,6 +184,9 @@ public sealed class ChainRenderer : Renderer
 public sealed class AxeBladeRenderer : Renderer
 {
     public AxeBladeRenderer() { sortingOrder = OrderObjects + 1; }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Placed(transform.localToWorld, 1.8f, out min, out max);
 
     public override void Draw(IDraw g)
     {
@@ -187,6 +219,9 @@ public sealed class StormCloudRenderer : Renderer
 {
     public StormCloudRenderer() { sortingOrder = OrderObjects + 2; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(-1.15f, -0.6f), new Vector2(1.15f, 0.95f), out min, out max);
+
     public override void Draw(IDraw g)
     {
         var c = Pos2(transform);
@@ -210,6 +245,9 @@ public sealed class BoltRenderer : Renderer, IFadeable
     public float alpha { get; set; }
 
     public BoltRenderer() { sortingOrder = OrderItems + 1; }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(-0.7f, -0.6f), new Vector2(0.7f, MathF.Max(0f, height) + 0.4f), out min, out max);
 
     public override void Draw(IDraw g)
     {
@@ -235,6 +273,9 @@ public sealed class BombRenderer : Renderer
 {
     public BombRenderer() { sortingOrder = OrderObjects; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(1.3f * MathF.Abs(transform.lossyScale.Y) + 0.2f, out min, out max);
+
     public override void Draw(IDraw g)
     {
         var b = Pos2(transform);
@@ -255,6 +296,9 @@ public sealed class CannonRenderer : Renderer
 
     public CannonRenderer() { sortingOrder = OrderObjects + 1; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(1.2f * MathF.Abs(transform.lossyScale.Y) + 0.5f, 0.3f * MathF.Abs(transform.lossyScale.X) + 0.5f), out min, out max);
+
     public override void Draw(IDraw g)
     {
         var c = Pos2(transform);
@@ -273,6 +317,9 @@ public sealed class CannonBaseRenderer : Renderer
 {
     public CannonBaseRenderer() { sortingOrder = OrderObjects; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(-0.8f, -0.1f), new Vector2(0.8f, 0.55f), out min, out max);
+
     public override void Draw(IDraw g)
     {
         var b = Pos2(transform);
@@ -286,6 +333,9 @@ public sealed class CannonBallRenderer : Renderer
 {
     public CannonBallRenderer() { sortingOrder = 250; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(0.4f, out min, out max);
+
     public override void Draw(IDraw g)
     {
         var c = Pos2(transform);
@@ -298,6 +348,9 @@ public sealed class CannonBallRenderer : Renderer
 public sealed class SpringRenderer : Renderer
 {
     public SpringRenderer() { sortingOrder = OrderObjects; }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(0.6f + 0.5f * MathF.Abs(transform.lossyScale.X), 0.5f + 0.6f * MathF.Abs(transform.lossyScale.Y)), out min, out max);
 
     public override void Draw(IDraw g)
     {
@@ -325,6 +378,9 @@ public sealed class FalseWallRenderer : Renderer, IFadeable, ITintable
 
     public FalseWallRenderer() { sortingOrder = OrderItems + 3; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(-0.1f), new Vector2(MathF.Ceiling(size.X) + 0.1f, MathF.Ceiling(size.Y) + 0.1f), out min, out max);
+
     public override void Draw(IDraw g)
     {
         var b = Pos2(transform);
@@ -346,6 +402,9 @@ public sealed class WaterRenderer : Renderer
 
     public WaterRenderer() { sortingOrder = OrderItems + 2; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(-0.1f), new Vector2(size.X + 0.5f, size.Y + 0.1f), out min, out max);
+
     public override void Draw(IDraw g)
     {
         var b = Pos2(transform);
@@ -365,6 +424,9 @@ public sealed class EyeRenderer : Renderer
 
     public EyeRenderer() { sortingOrder = OrderScenery + 1; }
 
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(0.35f, out min, out max);
+
     public override void Draw(IDraw g)
     {
         var c = Pos2(transform);
@@ -378,6 +440,9 @@ public sealed class EyeRenderer : Renderer
 public sealed class CrystalRenderer : Renderer
 {
     public CrystalRenderer() { sortingOrder = OrderObjects; }
+
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
+        Around(new Vector2(MathF.Max(0.65f, 0.35f * MathF.Abs(transform.lossyScale.X) + 0.15f), 0.8f), out min, out max);
 
     public override void Draw(IDraw g)
     {

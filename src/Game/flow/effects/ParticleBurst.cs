@@ -119,6 +119,33 @@ public sealed class ParticleBurst : Renderer
         }
     }
 
+    // The pieces fly about, so the box is made from where they are now: one short walk, far cheaper than drawing them.
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max)
+    {
+        var s = style;
+        var o3 = transform.position;
+        var origin = new Vector2(o3.X, o3.Y);
+        float scale = MathF.Abs(transform.lossyScale.X);
+        float r = MathF.Max(s.flashRadius, MathF.Max(s.ringRadius, s.slashRadius)) * scale;
+        min = origin - new Vector2(r); max = origin + new Vector2(r);
+        if (s.boltHeight > 0f)
+        {
+            min = Vector2.Min(min, origin - new Vector2(scale));
+            max = Vector2.Max(max, origin + new Vector2(scale, s.boltHeight * scale + scale));
+        }
+        float grow = MathF.Max(1f, s.sizeEnd) * 1.5f * scale;
+        for (int i = 0; i < _parts.Length; i++)
+        {
+            ref var q = ref _parts[i];
+            if (_t >= q.life) continue;
+            var at = origin + q.p * scale;
+            float reach = q.size * grow + q.v.Length() * 0.035f * scale;
+            min = Vector2.Min(min, at - new Vector2(reach));
+            max = Vector2.Max(max, at + new Vector2(reach));
+        }
+        return true;
+    }
+
     public override void Draw(IDraw g)
     {
         var s = style;

@@ -80,11 +80,16 @@ public sealed class NullDraw : IDraw
 
     // A window paints each picture once into its cache and then places it as one quad; so does this surface: the
     // first sight of a picture runs its painting code (its faults are still found), later frames only place it.
+    // Skeleton parts, by far the most pictures placed, carry the mark of the last surface that painted them instead
+    // of being looked up in the set: a part seen by another surface in between is simply painted once more.
     private readonly HashSet<IPicture> _painted = new(ReferenceEqualityComparer.Instance);
+    private static int _surfaces;
+    private readonly int _mark = Interlocked.Increment(ref _surfaces);
 
     public void Picture(IPicture picture, System.Numerics.Matrix3x2 transform, Color tint)
     {
-        if (_painted.Add(picture)) picture.Paint(this, transform, tint);
+        bool first = picture is Attachment a ? a.MarkPainted(_mark) : _painted.Add(picture);
+        if (first) picture.Paint(this, transform, tint);
         else picture.GetBounds(out _, out _);
     }
     public void PushFill(Color color, float phase) { }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Knight.Platform;
 
 /// <summary>
@@ -6,10 +8,15 @@ namespace Knight.Platform;
 /// </summary>
 public abstract class Renderer : Component
 {
-    public DrawSpace space = DrawSpace.World;
-    public int sortingLayer;
-    public int sortingOrder;
+    private DrawSpace _space = DrawSpace.World;
+    private int _sortingLayer, _sortingOrder;
     internal long sequence;
+    // The list it is live in, told when its place in the order may have changed.
+    internal RenderList? list;
+
+    public DrawSpace space { get => _space; set { if (_space != value) { _space = value; list?.MarkUnsorted(); } } }
+    public int sortingLayer { get => _sortingLayer; set { if (_sortingLayer != value) { _sortingLayer = value; list?.MarkUnsorted(); } } }
+    public int sortingOrder { get => _sortingOrder; set { if (_sortingOrder != value) { _sortingOrder = value; list?.MarkUnsorted(); } } }
 
     protected internal override void OnEnable() => gameObject.scene.Renderers.Add(this);
     protected internal override void OnDisable() => gameObject.scene.Renderers.Remove(this);
@@ -18,23 +25,166 @@ public abstract class Renderer : Component
     /// which is then not drawn at all.</summary>
     public virtual bool HidesBelow => false;
 
+    // Whether its kind overrides HidesBelow at all: the others need not be asked each frame.
+    internal readonly bool mayHideBelow;
+    private static readonly Dictionary<Type, bool> _hidersByType = new();
+
+    protected Renderer()
+    {
+        var t = GetType();
+        lock (_hidersByType)
+            if (!_hidersByType.TryGetValue(t, out mayHideBelow))
+                _hidersByType[t] = mayHideBelow = t.GetMethod("get_" + nameof(HidesBelow))!.DeclaringType != typeof(Renderer);
+    }
+
     public abstract void Draw(IDraw g);
+
+    /// <summary>
+    /// The world box everything it draws this frame stays inside, so a renderer wholly outside the view is not
+    /// drawn at all; false when it cannot tell cheaply, and it is then always drawn. Only world renderers are asked,
+    /// and only from what is known without drawing: where the object stands and how far its kind of picture reaches.
+    /// </summary>
+    public virtual bool GetDrawBounds(out Vector2 min, out Vector2 max) { min = max = default; return false; }
+
+    /// <summary>
+    /// Called instead of <see cref="Draw"/> while it is skipped as out of view. A window keeps the glyphs of text that has
+    /// held its size for a few frames, so renderers with a line of text hand it over here all the same (the window places
+    /// none of it): its glyphs are then ready before it comes into view, as they were when everything was drawn.
+    /// </summary>
+    public virtual void DrawOutOfView(IDraw g) { }
+
+    /// <summary>For <see cref="DrawOutOfView"/>: runs <see cref="Draw"/> with only its text reaching <paramref name="g"/>.</summary>
+    protected void DrawTextOnly(IDraw g)
+    {
+        if (g is NullDraw) return; // keeps no glyphs
+        var t = TextOnly.Shared;
+        t.target = g;
+        try { Draw(t); }
+        finally { t.target = null!; }
+    }
+
+    /// <summary>Bounds for <see cref="GetDrawBounds"/>: a box offset from the object's world position.</summary>
+    protected bool Around(Vector2 lo, Vector2 hi, out Vector2 min, out Vector2 max)
+    {
+        var at = WorldXY();
+        min = at + lo; max = at + hi;
+        return true;
+    }
+
+    /// <summary>The object's world position in the view plane: its position without walking the chain for depth,
+    /// and without making its own matrix (which a bobbing or squashed object would have to remake every frame).</summary>
+    protected Vector2 WorldXY()
+    {
+        var t = transform;
+        var l = new Vector2(t.localPosition.X, t.localPosition.Y);
+        var p = t.parent;
+        return p == null ? l : Vector2.Transform(l, p.localToWorld);
+    }
+
+    /// <summary>As <see cref="Around(Vector2, Vector2, out Vector2, out Vector2)"/>, the same reach either way along each axis.</summary>
+    protected bool Around(Vector2 reach, out Vector2 min, out Vector2 max) => Around(-reach, reach, out min, out max);
+
+    /// <summary>As <see cref="Around(Vector2, Vector2, out Vector2, out Vector2)"/>, the same reach every way.</summary>
+    protected bool Around(float reach, out Vector2 min, out Vector2 max) => Around(new Vector2(-reach), new Vector2(reach), out min, out max);
+
+    /// <summary>The world box of a local square of half-size <paramref name="reach"/> around the origin of <paramref name="m"/>,
+    /// however it is turned or scaled.</summary>
+    protected static bool Placed(in Matrix3x2 m, float reach, out Vector2 min, out Vector2 max)
+    {
+        var half = new Vector2(reach * (MathF.Abs(m.M11) + MathF.Abs(m.M21)), reach * (MathF.Abs(m.M12) + MathF.Abs(m.M22)));
+        var at = new Vector2(m.M31, m.M32);
+        min = at - half; max = at + half;
+        return true;
+    }
 }
 
-/// <summary>The live renderers, kept sorted with an insertion sort (the order barely changes frame to frame).</summary>
+/// <summary>Passes text and its measuring on to another surface and drops every shape.</summary>
+internal sealed class TextOnly : IDraw
+{
+    [ThreadStatic] private static TextOnly? _shared;
+    public static TextOnly Shared => _shared ??= new TextOnly();
+    public IDraw target = null!;
+    public DrawSpace space => target.space;
+    public void Text(string text, Vector2 pos, float size, Color color) => target.Text(text, pos, size, color);
+    public Vector2 MeasureText(string text, float size) => target.MeasureText(text, size);
+    public void Rect(Vector2 min, Vector2 size, Color color) { }
+    public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color) { }
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+    public void Circle(Vector2 center, float radius, Color color) { }
+    public void Ring(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color) { }
+    public void Polygon(ReadOnlySpan<Vector2> points, Color color) { }
+    public void Line(Vector2 a, Vector2 b, float width, Color color) { }
+    public void RoundedRect(Vector2 min, Vector2 size, float radius, Color color) { }
+    public void RoundedRectOutline(Vector2 min, Vector2 size, float radius, float width, Color color) { }
+    public void Sprite(Sprite sprite, Matrix3x2 transform, Color tint) { }
+    public void GradientRect(Vector2 min, Vector2 size, Color top, Color bottom) { }
+    public void Picture(IPicture picture, Matrix3x2 transform, Color tint) { }
+    public void PushFill(Color color, float phase) { }
+    public void PopFill() { }
+    public void BeginClip(Vector2 min, Vector2 size) { }
+    public void EndClip() { }
+}
+
+/// <summary>What the main camera shows of the world, widened by a margin: renderers wholly outside it are skipped.</summary>
+public readonly struct ViewBox
+{
+    /// <summary>Slack around the view for what a renderer's box leaves out: anti-aliased edges, the soft margin
+    /// of cached pictures, outline widths.</summary>
+    public const float Margin = 0.5f;
+
+    public readonly float minX, minY, maxX, maxY;
+    public readonly bool culls;
+
+    public ViewBox(float minX, float minY, float maxX, float maxY) { this.minX = minX; this.minY = minY; this.maxX = maxX; this.maxY = maxY; culls = true; }
+
+    /// <summary>The main camera's view (with the margin), or one that culls nothing when there is no camera.</summary>
+    public static ViewBox OfMainCamera()
+    {
+        var cam = Camera.main;
+        if (cam == null) return default;
+        var c = cam.viewCenter;
+        float hw = cam.halfWidth + Margin, hh = cam.orthographicSize + Margin;
+        return new ViewBox(c.X - hw, c.Y - hh, c.X + hw, c.Y + hh);
+    }
+
+    /// <summary>True when <paramref name="r"/> says where it draws and that is wholly outside this view.</summary>
+    public bool Excludes(Renderer r)
+    {
+        if (!culls || r.space != DrawSpace.World || !r.GetDrawBounds(out var lo, out var hi)) return false;
+        return hi.X < minX || lo.X > maxX || hi.Y < minY || lo.Y > maxY;
+    }
+}
+
+/// <summary>
+/// The live renderers in drawing order. Sorting is an insertion sort (the order barely changes frame to frame), and
+/// is skipped altogether while no renderer joined or changed its space, layer or order since the last one.
+/// </summary>
 public sealed class RenderList
 {
     private readonly List<Renderer> _items = new();
     private long _seq;
+    private bool _unsorted;
+    // Known once sorted: where the canvas renderers start, and which renderers may hide what is below them.
+    private int _canvasStart;
+    private readonly List<int> _hiders = new();
 
     public int Count => _items.Count;
     public Renderer this[int i] => _items[i];
 
-    internal void Add(Renderer r) { r.sequence = _seq++; _items.Add(r); }
-    internal void Remove(Renderer r) => _items.Remove(r);
+    internal void Add(Renderer r) { r.sequence = _seq++; r.list = this; _items.Add(r); _unsorted = true; }
+
+    internal void Remove(Renderer r)
+    {
+        if (r.list == this) r.list = null;
+        // Taking one out keeps the others in order, but the positions noted at the last sort move.
+        if (_items.Remove(r)) _unsorted = true;
+    }
+
+    internal void MarkUnsorted() => _unsorted = true;
 
     public void Sort()
     {
+        if (!_unsorted) return;
         for (int i = 1; i < _items.Count; i++)
         {
             var x = _items[i];
@@ -42,6 +192,15 @@ public sealed class RenderList
             while (j >= 0 && Compare(_items[j], x) > 0) { _items[j + 1] = _items[j]; j--; }
             _items[j + 1] = x;
         }
+        _canvasStart = _items.Count;
+        _hiders.Clear();
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var r = _items[i];
+            if (r.space != Platform.DrawSpace.World && _canvasStart == _items.Count) _canvasStart = i;
+            if (r.mayHideBelow) _hiders.Add(i);
+        }
+        _unsorted = false;
     }
 
     internal static int Compare(Renderer a, Renderer b)
@@ -52,20 +211,42 @@ public sealed class RenderList
         return a.sequence.CompareTo(b.sequence);
     }
 
-    /// <summary>Draws every live renderer of one space, from the last one that hides all of the space below it.</summary>
+    /// <summary>Draws every live renderer of one space, from the last one that hides all of the space below it.
+    /// World renderers wholly outside the main camera's view are skipped.</summary>
     public void DrawSpace(DrawSpace space, IDraw g)
     {
-        int first = 0;
-        for (int i = _items.Count - 1; i >= 0; i--)
+        var view = space == Platform.DrawSpace.World ? ViewBox.OfMainCamera() : default;
+        int start = 0, end = int.MaxValue, first = 0;
+        if (_unsorted)
         {
-            var r = _items[i];
-            if (r.space == space && r.HidesBelow && r.isActiveAndEnabled) { first = i; break; }
+            // Not sorted since the last change: every renderer is looked at, as the order is not known.
+            for (int i = _items.Count - 1; i >= 0; i--)
+            {
+                var r = _items[i];
+                if (r.space == space && r.HidesBelow && r.isActiveAndEnabled) { first = i; break; }
+            }
         }
-        for (int i = first; i < _items.Count; i++)
+        else
+        {
+            if (space == Platform.DrawSpace.World) end = _canvasStart; else { start = _canvasStart; end = _items.Count; }
+            first = start;
+            for (int h = _hiders.Count - 1; h >= 0; h--)
+            {
+                int i = _hiders[h];
+                if (i < start || i >= end) continue;
+                var r = _items[i];
+                if (r.HidesBelow && r.isActiveAndEnabled) { first = i; break; }
+            }
+        }
+        for (int i = first; i < end && i < _items.Count; i++)
         {
             var r = _items[i];
             if (r.space != space || !r.isActiveAndEnabled) continue;
-            try { r.Draw(g); }
+            try
+            {
+                if (view.Excludes(r)) r.DrawOutOfView(g);
+                else r.Draw(g);
+            }
             catch (Exception e) { Scene.CountException(); Log.Error("draw " + r.GetType().Name + " on " + r.gameObject.name + ": " + e.Message); }
         }
     }

@@ -39,35 +39,22 @@ public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
         if (initialSkin != null) skeleton.SetSkin(initialSkin);
         if (initialAnimation != null) state.SetAnimation(0, initialAnimation, initialLoop);
         state.Apply(skeleton);
-        _cullRadius = ReachOfPose(skeleton) * 1.5f + 1f;
+        // Carried gear and sprites drawn in place of parts are not in the data: the slack is for them.
+        _cullRadius = data.ReachOfAnyPose() * 1.5f + 1f;
     }
 
-    // How far from the object's origin the pose's shapes reach, in skeleton units.
+    // How far from the object's origin its shapes may reach, in skeleton units.
     private float _cullRadius = float.MaxValue;
 
-    private static float ReachOfPose(Skeleton sk)
+    /// <summary>Off-screen skeletons still animate, but are not drawn: the box is the pose's reach around the object.</summary>
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max)
     {
-        float r = 0f;
-        var slots = sk.data.slots;
-        for (int i = 0; i < slots.Length; i++)
-        {
-            var a = sk.GetAttachment(i);
-            if (a?.points == null) continue;
-            var m = sk.world[slots[i].bone];
-            foreach (var p in a.points) r = MathF.Max(r, Vector2.Transform(p, m).Length());
-        }
-        return r;
-    }
-
-    /// <summary>Off-screen skeletons still animate, but are not drawn.</summary>
-    private bool OutsideView(in Matrix3x2 objectMatrix)
-    {
-        var cam = Camera.main;
-        if (cam == null || space != DrawSpace.World) return false;
+        var m = transform.localToWorld;
         var ls = transform.lossyScale;
         float r = _cullRadius * MathF.Max(MathF.Abs(ls.X), MathF.Abs(ls.Y));
-        var c = cam.viewCenter;
-        return MathF.Abs(objectMatrix.M31 - c.X) > cam.halfWidth + r || MathF.Abs(objectMatrix.M32 - c.Y) > cam.orthographicSize + r;
+        var at = new Vector2(m.M31, m.M32);
+        min = at - new Vector2(r); max = at + new Vector2(r);
+        return true;
     }
 
     /// <summary>The skeleton's playback speed (time scale of track 0).</summary>
@@ -104,7 +91,6 @@ public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
         var sk = skeleton;
         if (sk == null || color.a == 0) return;
         var objectMatrix = transform.localToWorld;
-        if (OutsideView(objectMatrix)) return;
         bool flash = fillPhase > 0f;
         if (flash) g.PushFill(fillColor, Math.Clamp(fillPhase, 0f, 1f));
         var slots = sk.data.slots;

@@ -93,6 +93,17 @@ public sealed class Attachment : IPicture
         min = _min; max = _max;
     }
 
+    // The drawing surface that painted it last (see NullDraw).
+    private int _paintedBy;
+
+    /// <summary>True the first time surface <paramref name="mark"/> sees it since another surface did.</summary>
+    internal bool MarkPainted(int mark)
+    {
+        if (_paintedBy == mark) return false;
+        _paintedBy = mark;
+        return true;
+    }
+
     public Color EdgeColor => outlinePoints != null && outline.a != 0 ? outline : fill;
 
     public void Paint(IDraw g, in Matrix3x2 m, Color tint)
@@ -293,6 +304,57 @@ public sealed class SkeletonData
 
     public SkeletonClip? FindAnimation(string animation) => clips.TryGetValue(animation, out var c) ? c : null;
     public Skin? FindSkin(string skin) => skin == "default" ? defaultSkin : skins.TryGetValue(skin, out var s) ? s : null;
+
+    private float _reach = -1f;
+
+    /// <summary>
+    /// How far from the skeleton's origin any of its shapes reaches, in skeleton units, over every animation (sampled
+    /// at each key and in between) and every skin: what off-screen culling measures a skeleton by. Worked out once.
+    /// </summary>
+    internal float ReachOfAnyPose()
+    {
+        if (_reach >= 0f) return _reach;
+        var sk = new Skeleton(this);
+        float r = ReachOf(sk);
+        foreach (var clip in clips.Values)
+        {
+            const int steps = 16;
+            for (int i = 0; i <= steps; i++) r = MathF.Max(r, PoseAt(sk, clip, clip.duration * i / steps));
+            foreach (var tl in clip.bones) foreach (var t in tl.times) r = MathF.Max(r, PoseAt(sk, clip, t));
+        }
+        return _reach = r;
+    }
+
+    private float PoseAt(Skeleton sk, SkeletonClip clip, float t)
+    {
+        sk.SetToSetupPose();
+        clip.Apply(sk, t);
+        sk.UpdateWorldTransform();
+        return ReachOf(sk);
+    }
+
+    private float ReachOf(Skeleton sk)
+    {
+        float r = 0f;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            int idx = sk.slotAttachment[i];
+            if (idx < 0) continue;
+            var m = sk.world[slots[i].bone];
+            r = MathF.Max(r, Reach(defaultSkin.Get(i, idx), m));
+            foreach (var skin in skins.Values) r = MathF.Max(r, Reach(skin.Get(i, idx), m));
+        }
+        return r;
+    }
+
+    private static float Reach(Attachment? a, in Matrix3x2 m)
+    {
+        if (a == null) return 0f;
+        float r = 0f;
+        foreach (var p in a.points) r = MathF.Max(r, Vector2.Transform(p, m).Length());
+        if (a.outlinePoints != null) foreach (var p in a.outlinePoints) r = MathF.Max(r, Vector2.Transform(p, m).Length());
+        return r;
+    }
 
     public int FindBone(string bone)
     {

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Knight;
+using Knight.Platform;
+
+namespace Game.Tests.Render;
+
+/// <summary>
+/// The bot plays a while of every shipped stage, and each frame every world renderer that reports where it draws is
+/// drawn onto a surface that notes how far its shapes reach: all of it must lie inside the reported box, or the
+/// renderer would vanish while part of it is still on screen.
+/// </summary>
+[Collection("GlobalState")]
+public class DrawBoundsTests
+{
+    private const int Frames = 1500;
+    // Shapes may spill this far past a box (anti-aliasing is covered by the view's own margin).
+    private const float Slack = 0.02f;
+
+    /// <summary>Notes the box every call reaches, drawing nothing; pictures paint themselves through it.</summary>
+    private sealed class Reach : IDraw
+    {
+        public Vector2 min, max;
+        public DrawSpace space => DrawSpace.World;
+        public void Clear() { min = new Vector2(float.MaxValue); max = new Vector2(float.MinValue); }
+        public bool Any => max.X >= min.X;
+        private void Add(Vector2 p, float r = 0f) { min = Vector2.Min(min, p - new Vector2(r)); max = Vector2.Max(max, p + new Vector2(r)); }
+        public void Rect(Vector2 at, Vector2 size, Color color) { Add(at); Add(at + size); }
+        public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color) { Add(a); Add(b); Add(c); Add(d); }
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) { Add(a); Add(b); Add(c); }
+        public void Circle(Vector2 center, float radius, Color color) => Add(center, radius);
+        public void Ring(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color) => Add(center, outerRadius);
+        public void Polygon(ReadOnlySpan<Vector2> points, Color color) { foreach (var p in points) Add(p); }
+        public void Line(Vector2 a, Vector2 b, float width, Color color) { Add(a, width / 2f); Add(b, width / 2f); }
+        public void RoundedRect(Vector2 at, Vector2 size, float radius, Color color) { Add(at); Add(at + size); }
+        public void RoundedRectOutline(Vector2 at, Vector2 size, float radius, float width, Color color) { Add(at, width / 2f); Add(at + size, width / 2f); }
+        // World text stands on its baseline.
+        public void Text(string text, Vector2 pos, float size, Color color) { Add(pos); Add(pos + MeasureText(text, size)); }
+        // As the headless surface measures: a sign keeps the width it measured on the surface that drew it first.
+        public Vector2 MeasureText(string text, float size) => Headless.MeasureText(text, size);
+        private static readonly NullDraw Headless = new(DrawSpace.World);
+        public void Sprite(Sprite sprite, Matrix3x2 transform, Color tint)
+        {
+            float u = 1f / sprite.pixelsPerUnit;
+            float x0 = -sprite.pivot.X * u, y0 = -sprite.pivot.Y * u, x1 = (sprite.width - sprite.pivot.X) * u, y1 = (sprite.height - sprite.pivot.Y) * u;
+            Add(Vector2.Transform(new Vector2(x0, y0), transform)); Add(Vector2.Transform(new Vector2(x1, y0), transform));
+            Add(Vector2.Transform(new Vector2(x1, y1), transform)); Add(Vector2.Transform(new Vector2(x0, y1), transform));
+        }
+        public void PushFill(Color color, float phase) { }
+        public void PopFill() { }
+        public void BeginClip(Vector2 at, Vector2 size) { }
+        public void EndClip() { }
+    }
+
+    public static TheoryData<int, string> Stages()
+    {
+        var all = StageLibrary.LoadAll();
+        var data = new TheoryData<int, string>();
+        for (int i = 0; i < all.Count; i++) data.Add(i, all[i].label);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void Every_world_renderer_draws_inside_the_box_it_reports(int index, string label)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "gk-reach-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var oldSink = Log.Sink;
+        try
+        {
+            // A campaign standing at this stage, so the bot's Play starts it.
+            DT.ResetToInitial();
+            Storage.SetDataDir(dir);
+            saveSystem.ResetPaths();
+            DT.CHAPTER = index / StageLibrary.StagesPerChapter + 1;
+            DT.STAGE = index % StageLibrary.StagesPerChapter + 1;
+            DT.STAR = new int[index + 1];
+            for (int i = 0; i < index; i++) DT.STAR[i] = 3;
+            DT.STAR[index] = -1;
+            saveSystem.SaveData();
+            saveSystem.SaveSetting();
+            Time.Reset();
+            Time.timeScale = 1f;
+            PopupHooks.Reset();
+            Log.Sink = _ => { };
+
+            var app = new GameApp(new GameOptions { headless = true, offline = true, autopilot = true, dataDir = dir });
+            var backend = new HeadlessBackend();
+            var pilot = new Autopilot();
+            var reach = new Reach();
+            var kinds = new HashSet<string>();
+            for (int frame = 0; frame < Frames && !pilot.Done; frame++)
+            {
+                app.Step(pilot.Decide());
+                var list = app.scene.Renderers;
+                list.Sort();
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var r = list[i];
+                    if (r.space != DrawSpace.World || !r.isActiveAndEnabled || !r.GetDrawBounds(out var lo, out var hi)) continue;
+                    reach.Clear();
+                    r.Draw(reach);
+                    if (!reach.Any) continue;
+                    kinds.Add(r.GetType().Name);
+                    bool inside = reach.min.X >= lo.X - Slack && reach.min.Y >= lo.Y - Slack && reach.max.X <= hi.X + Slack && reach.max.Y <= hi.Y + Slack;
+                    Assert.True(inside, $"{label} frame {frame}: {r.GetType().Name} on {r.gameObject.name} drew {reach.min}..{reach.max} outside its box {lo}..{hi}");
+                }
+                backend.Render(app.scene);
+                backend.Present();
+                app.scene.EndFrame();
+            }
+            Assert.NotEmpty(kinds);
+        }
+        finally
+        {
+            Log.Sink = oldSink;
+            Storage.ClearDataDir();
+            saveSystem.ResetPaths();
+            DT.ResetToInitial();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
