@@ -604,7 +604,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         }
         FindTriggerPairs();
 
-        SortByKey(_next);
+        SortNext();
 
         // Merge last frame's sorted pairs with this frame's.
         int i = 0, j = 0;
@@ -633,7 +633,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     // general sort of a few hundred keys cost more than the whole trigger search (a ground strip with a hundred
     // drops on it makes one long run of pairs sharing a first collider). The ranks travel in the pairs, so the sort
     // reads nothing but the list.
-    private Pair[] _sortBuffer = new Pair[PairsRoom];
+    private List<Pair> _sortedNext = new(PairsRoom);
     private int[] _byB = new int[PairsRoom], _byA = new int[PairsRoom];
     private int[] _buckets = new int[PairsRoom];
     private int _rankedAt = -1;
@@ -646,9 +646,10 @@ public sealed partial class PhysicsWorld : IFrameSystem
         _rankedAt = _membership;
     }
 
-    private void SortByKey(List<Pair> list)
+    // The pairs are copied once, in order, into the spare list, which then becomes the list of this round's pairs.
+    private void SortNext()
     {
-        var pairs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        var pairs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_next);
         int n = pairs.Length;
         bool inOrder = true;
         for (int i = 1; i < n && inOrder; i++) inOrder = pairs[i - 1].key < pairs[i].key;
@@ -656,7 +657,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
         int buckets = _colliders.Count + 1;
         if (_buckets.Length < buckets) _buckets = new int[buckets * 2];
-        if (_sortBuffer.Length < n) { _sortBuffer = new Pair[n * 2]; _byB = new int[n * 2]; _byA = new int[n * 2]; }
+        if (_byA.Length < n) { _byB = new int[n * 2]; _byA = new int[n * 2]; }
         var start = _buckets.AsSpan(0, buckets);
         var byB = _byB.AsSpan(0, n);
         var byA = _byA.AsSpan(0, n);
@@ -671,9 +672,11 @@ public sealed partial class PhysicsWorld : IFrameSystem
         for (int b = 1; b < buckets; b++) start[b] += start[b - 1];
         for (int k = 0; k < n; k++) { int i = byB[k]; byA[start[pairs[i].rankA]++] = i; }
 
-        var buffer = _sortBuffer.AsSpan(0, n);
-        for (int k = 0; k < n; k++) buffer[k] = pairs[byA[k]];
-        buffer.CopyTo(pairs);
+        var sorted = _sortedNext;
+        sorted.Clear();
+        for (int k = 0; k < n; k++) sorted.Add(pairs[byA[k]]);
+        _sortedNext = _next;
+        _next = sorted;
     }
 
     // Trigger overlaps are found here rather than by the engine's sensors, for two reasons: the engine makes
