@@ -23,6 +23,15 @@ static class WindowBench
         var stage = new BusyStage(backend, StageBench.Enemies, StageBench.Pooled, "window");
         try
         {
+            int fixedFrames = Array.IndexOf(args, "--shot-after");
+            if (fixedFrames >= 0 && fixedFrames + 1 < args.Length && int.TryParse(args[fixedFrames + 1], out int count))
+            {
+                // A set number of frames from the start and no warm-up, so two builds' screenshots can be compared
+                // byte for byte.
+                for (int i = 0; i < count; i++) stage.Frame();
+                if (screenshot == null || !backend.SaveScreenshot(screenshot)) Console.Error.WriteLine("bench: no screenshot written");
+                return 0;
+            }
             int warm = stage.WarmUp(minFrames: 300);
             int only = Array.IndexOf(args, "--game-only");
             if (only >= 0)

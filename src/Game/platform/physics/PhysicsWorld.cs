@@ -587,6 +587,21 @@ public sealed partial class PhysicsWorld : IFrameSystem
         _next.Add(new Pair { a = x, b = y, key = Key(x, y), rankA = x.rank, rankB = y.rank, trigger = trigger, normal = normalXY });
     }
 
+    // The normal of the engine's world manifold. For the face of the first box, which is what boxes resting on the
+    // ground make, it is the one rotation the engine makes it with, without the contact points the engine would
+    // work out alongside (nothing here reads them); anything else asks the engine.
+    private static AVec ContactNormal(Contact c)
+    {
+        ref var m = ref c.Manifold;
+        if (m.PointCount > 0 && m.Type == ManifoldType.FaceA)
+        {
+            c.FixtureA.Body.GetTransform(out var xf);
+            return nkast.Aether.Physics2D.Common.Complex.Multiply(ref m.LocalNormal, ref xf.q);
+        }
+        c.GetWorldManifold(out var n, out _);
+        return n;
+    }
+
     private void FindContacts()
     {
         _next.Clear();
@@ -599,8 +614,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
             if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb || !ca.inWorld || !cb.inWorld) continue;
             if (!fa.Body.Enabled || !fb.Body.Enabled) continue;
             if (fa.IsSensor || fb.IsSensor) continue; // a flag flipped since the contact was made
-            c.GetWorldManifold(out var wn, out _);
-            AddPair(ca, cb, false, Rigidbody2D.N(wn));
+            AddPair(ca, cb, false, Rigidbody2D.N(ContactNormal(c)));
         }
         FindTriggerPairs();
 
@@ -620,11 +634,49 @@ public sealed partial class PhysicsWorld : IFrameSystem
             }
             else
             {
-                _events.Add(new ContactEvent { kind = Kind.Stay, pair = _next[j] }); i++; j++;
+                // A stay that nothing on either object overrides is left out; should a callback of this dispatch make
+                // one of them listen, the dispatch puts the stays left out back where they were.
+                var p = _next[j];
+                if (HearsStay(p.a, p.trigger) || HearsStay(p.b, p.trigger)) _events.Add(new ContactEvent { kind = Kind.Stay, pair = p });
+                else _quietStays++;
+                i++; j++;
             }
         }
+        _mergedEvents = _events.Count;
+        _stayHearingAtMerge = GameObject.stayHearingVersion;
         (_pairs, _next) = (_next, _pairs);
         _next.Clear();
+    }
+
+    // The merge's own events (in key order) end at _mergedEvents; exits from callbacks come after.
+    private int _quietStays, _mergedEvents, _stayHearingAtMerge;
+    private readonly List<ContactEvent> _restored = new(PairsRoom);
+
+    // Events from `next` on are the merge's that are still to go: every pair of the round with a greater key than
+    // the last one gone out that is not among them is a stay left out, and joins them in key order.
+    private void PutBackQuietStays(int next)
+    {
+        long after = next > 0 ? _events[next - 1].pair.key : long.MinValue;
+        int b = 0;
+        while (b < _pairs.Count && _pairs[b].key <= after) b++;
+        _restored.Clear();
+        int a = next;
+        while (a < _mergedEvents || b < _pairs.Count)
+        {
+            if (b >= _pairs.Count || (a < _mergedEvents && _events[a].pair.key <= _pairs[b].key))
+            {
+                if (b < _pairs.Count && _events[a].pair.key == _pairs[b].key) b++;
+                _restored.Add(_events[a++]);
+            }
+            else _restored.Add(new ContactEvent { kind = Kind.Stay, pair = _pairs[b++] });
+        }
+        int merged = _restored.Count;
+        for (int k = _mergedEvents; k < _events.Count; k++) _restored.Add(_events[k]);
+        _events.RemoveRange(next, _events.Count - next);
+        for (int k = 0; k < _restored.Count; k++) _events.Add(_restored[k]);
+        _mergedEvents = next + merged;
+        _restored.Clear();
+        _quietStays = 0;
     }
 
     // Pair keys are unique, so any sort gives the same order. Ordering by key is ordering by the two colliders' places
@@ -945,11 +997,14 @@ public sealed partial class PhysicsWorld : IFrameSystem
                 if (e.kind != Kind.Exit && !StillTouching(p)) continue;
                 Send(e.kind, p.a, p.b, p.trigger, -p.normal);
                 Send(e.kind, p.b, p.a, p.trigger, p.normal);
+                if (_quietStays > 0 && i < _mergedEvents && GameObject.stayHearingVersion != _stayHearingAtMerge) PutBackQuietStays(i + 1);
             }
         }
         finally
         {
             _events.Clear();
+            _quietStays = 0;
+            _mergedEvents = 0;
             _dispatching = false;
         }
     }

@@ -83,13 +83,18 @@ public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
     public void Step(float dt, float unscaledDt)
     {
         state.Update(unscaledTime ? unscaledDt : dt);
-        if (skeleton != null && isActiveAndEnabled) state.Apply(skeleton);
+        if (skeleton == null || !isActiveAndEnabled) return;
+        // Out of view nothing may look at the pose before the next step, so it is made only if something does
+        // (drawing, a bone read by the game, a change to the pose), from the track as it stands now.
+        if (ViewBox.OfMainCamera().Excludes(this)) state.Owe(skeleton);
+        else state.Apply(skeleton);
     }
 
     public override void Draw(IDraw g)
     {
         var sk = skeleton;
         if (sk == null || color.a == 0) return;
+        sk.Settle();
         var objectMatrix = transform.localToWorld;
         bool flash = fillPhase > 0f;
         if (flash) g.PushFill(fillColor, Math.Clamp(fillPhase, 0f, 1f));
