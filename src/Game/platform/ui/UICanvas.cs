@@ -12,6 +12,18 @@ public sealed class UICanvas : Renderer
 {
     public UICanvas() { space = DrawSpace.Canvas; }
 
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        UILive.For(gameObject.scene).canvases.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        UILive.For(gameObject.scene).canvases.Remove(this);
+    }
+
     private readonly UIShading _shade = new();
 
     public override void Draw(IDraw g)
@@ -115,14 +127,9 @@ public sealed class UICanvas : Renderer
     internal static bool DrawnByCanvas(GameObject go) => Owner(go) != null;
 
     /// <summary>Appends the pointer targets below this canvas in drawing order (topmost last).</summary>
-    internal void Gather(List<UISystem.Target> into)
-    {
-        RootLayout(out var pr, out var pm);
-        GatherWalk(gameObject, into, true, false, default, pr, pm);
-    }
+    internal void Gather(List<UISystem.Target> into) => GatherWalk(gameObject, into, true, false, default);
 
-    private static void GatherWalk(GameObject go, List<UISystem.Target> into, bool isRoot, bool clipped, CanvasRect clip,
-        in CanvasRect pr, in Matrix3x2 pm)
+    private static void GatherWalk(GameObject go, List<UISystem.Target> into, bool isRoot, bool clipped, CanvasRect clip)
     {
         if (!go.activeInHierarchy) return;
         var cs = go.components;
@@ -136,21 +143,20 @@ public sealed class UICanvas : Renderer
             switch (c)
             {
                 case UIGroup g: if (!g.blocksRaycasts) return; break;
-                case UIGraphic gr: if (gr.raycastTarget) target = true; break;
+                case UIGraphic gr:
+                    gr.gatheredIn = UISystem.gatherRound;
+                    if (gr.raycastTarget) target = true;
+                    break;
                 case IPointerHandler: target = true; break;
             }
             if (c is UIScrollView s) sv = s;
         }
-        var ch = go.transform.children;
-        if (!target && ch.Count == 0) return;
-        var r = go.GetComponent<UIRect>();
-        CanvasRect cr = pr;
-        Matrix3x2 cm = pm;
-        if (r != null)
+        if (target)
         {
-            r.ResolveUnder(pr, pm, out cr, out cm);
-            if (target) into.Add(new UISystem.Target(r, clipped, clip, cr, cm));
+            var r = go.GetComponent<UIRect>();
+            if (r != null) into.Add(new UISystem.Target(r, clipped, clip));
         }
+        var ch = go.transform.children;
         if (ch.Count == 0) return;
         if (sv != null)
         {
@@ -158,6 +164,6 @@ public sealed class UICanvas : Renderer
             clip = clipped ? CanvasRect.Intersect(clip, vr) : vr;
             clipped = true;
         }
-        for (int i = 0; i < ch.Count; i++) GatherWalk(ch[i].gameObject, into, false, clipped, clip, cr, cm);
+        for (int i = 0; i < ch.Count; i++) GatherWalk(ch[i].gameObject, into, false, clipped, clip);
     }
 }

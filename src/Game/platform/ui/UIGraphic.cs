@@ -16,7 +16,22 @@ public abstract class UIGraphic : Renderer, IFadeable
     /// <summary>Whether the pointer can hit this widget; a hit widget blocks everything under it.</summary>
     public bool raycastTarget = true;
 
+    /// <summary>The last pointer gather whose canvas walk reached this widget: it belongs to a live canvas.</summary>
+    internal int gatheredIn;
+
     protected UIGraphic() { space = DrawSpace.Canvas; }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        UILive.For(gameObject.scene).graphics.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        UILive.For(gameObject.scene).graphics.Remove(this);
+    }
 
     /// <summary>Colour including its opacity; setting it also sets <see cref="alpha"/>.</summary>
     public Color color

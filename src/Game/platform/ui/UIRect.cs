@@ -102,11 +102,6 @@ public sealed class UIRect : Component
     public bool ContainsCanvasPoint(Vector2 p)
     {
         Resolve(out var r, out var m);
-        return Contains(r, m, p);
-    }
-
-    internal static bool Contains(in CanvasRect r, in Matrix3x2 m, Vector2 p)
-    {
         if (!Matrix3x2.Invert(m, out var inv)) return false; // scaled to nothing
         return r.Contains(Vector2.Transform(p, inv));
     }
