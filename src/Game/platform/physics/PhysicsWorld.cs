@@ -587,6 +587,21 @@ public sealed partial class PhysicsWorld : IFrameSystem
         _next.Add(new Pair { a = x, b = y, key = Key(x, y), rankA = x.rank, rankB = y.rank, trigger = trigger, normal = normalXY });
     }
 
+    // The normal of the engine's world manifold. For the face of the first box, which is what boxes resting on the
+    // ground make, it is the one rotation the engine makes it with, without the contact points the engine would
+    // work out alongside (nothing here reads them); anything else asks the engine.
+    private static AVec ContactNormal(Contact c)
+    {
+        ref var m = ref c.Manifold;
+        if (m.PointCount > 0 && m.Type == ManifoldType.FaceA)
+        {
+            c.FixtureA.Body.GetTransform(out var xf);
+            return nkast.Aether.Physics2D.Common.Complex.Multiply(ref m.LocalNormal, ref xf.q);
+        }
+        c.GetWorldManifold(out var n, out _);
+        return n;
+    }
+
     private void FindContacts()
     {
         _next.Clear();
@@ -599,8 +614,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
             if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb || !ca.inWorld || !cb.inWorld) continue;
             if (!fa.Body.Enabled || !fb.Body.Enabled) continue;
             if (fa.IsSensor || fb.IsSensor) continue; // a flag flipped since the contact was made
-            c.GetWorldManifold(out var wn, out _);
-            AddPair(ca, cb, false, Rigidbody2D.N(wn));
+            AddPair(ca, cb, false, Rigidbody2D.N(ContactNormal(c)));
         }
         FindTriggerPairs();
 
