@@ -1155,4 +1155,14 @@ public sealed partial class PhysicsWorld : IFrameSystem
     }
 
     internal IReadOnlyList<Collider2D> colliders => _colliders;
+
+    /// <summary>Room in the search lists for every collider the world holds now (a stage start), so the first
+    /// crowd larger than any before does not grow them mid-fight.</summary>
+    internal void ReserveSearchLists()
+    {
+        int n = _colliders.Count;
+        _movers.EnsureCapacity(n); _found.EnsureCapacity(n); _foundResting.EnsureCapacity(n); _candidates.EnsureCapacity(n);
+        // The first look-up of a pair sets up the runtime's search helper for pairs; an empty search does it now.
+        _pairs.BinarySearch(0, 0, default, PairOrder.Instance);
+    }
 }
