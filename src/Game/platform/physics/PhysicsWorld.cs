@@ -763,7 +763,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     // listens, or nobody would find it) looks it up in the grid of movers at rest and makes that side's very test.
     private readonly LastingGrid _resting = new();
     private readonly List<Collider2D> _foundResting = new(64);
-    private int _round, _maskVersion, _roundMask = -1;
+    private int _round, _maskVersion, _roundMask = -1, _roundLayers = -1, _roundHearing = -1;
 
     private void FindTriggerPairs()
     {
@@ -771,6 +771,11 @@ public sealed partial class PhysicsWorld : IFrameSystem
         _movers.Clear();
         int round = ++_round;
         bool rebuildStill = _stillDirty || _stillHearingVersion != GameObject.hearingVersion;
+        // While no object has changed layer or started to listen since the last round, a mover seen then still has
+        // the layer and the ear it had, and its object need not be looked at.
+        bool objectsAsBefore = _roundLayers == GameObject.layerVersion && _roundHearing == GameObject.hearingVersion;
+        _roundLayers = GameObject.layerVersion;
+        _roundHearing = GameObject.hearingVersion;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -779,9 +784,12 @@ public sealed partial class PhysicsWorld : IFrameSystem
             bool still = live && body!.BodyType == BodyType.Static;
             if (still != c.inStillGrid) rebuildStill = true;
             if (!live || still) { _resting.Remove(c); continue; }
-            var go = c.gameObject;
-            int layer = go.layer;
-            if (c.searchRound == round - 1 && c.searchBody == body && c.searchLayer == layer && c.searchTrigger == c.isTrigger
+            bool seen = c.searchRound == round - 1;
+            int layer;
+            bool hears;
+            if (seen && objectsAsBefore) { layer = c.searchLayer; hears = c.searchHears; }
+            else { var go = c.gameObject; layer = go.layer; hears = go.hearsTriggers; }
+            if (seen && c.searchBody == body && c.searchLayer == layer && c.searchTrigger == c.isTrigger
                 && SameBits(c.worldBox, c.searchBox))
                 c.restingRound = round;
             else
@@ -789,7 +797,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
                 c.searchBox = c.worldBox; c.searchLayer = layer; c.searchTrigger = c.isTrigger; c.searchBody = body;
             }
             c.searchRound = round;
-            if (go.hearsTriggers)
+            c.searchHears = hears;
+            if (hears)
             {
                 c.worldBox.GetAabb(out var lo, out var hi);
                 _movingHearing.Add(c, ColliderGrid.Channel(layer, c.isTrigger), lo, hi);

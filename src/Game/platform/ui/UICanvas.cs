@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Knight.Platform;
 
 /// <summary>
@@ -10,13 +12,36 @@ public sealed class UICanvas : Renderer
 {
     public UICanvas() { space = DrawSpace.Canvas; }
 
+    private readonly UIShading _shade = new();
+
     public override void Draw(IDraw g)
     {
-        try { Walk(gameObject, g, true); }
+        _shade.Clear();
+        try
+        {
+            var root = gameObject;
+            if (!root.activeInHierarchy) return;
+            RootLayout(out var pr, out var pm);
+            _shade.PushAncestors(root.transform.parent);
+            Walk(root, g, true, pr, pm);
+        }
         finally { UIClip.Reset(g); }
     }
 
-    private void Walk(GameObject go, IDraw g, bool isRoot)
+    // Where the root's own rectangle is placed: in the nearest rectangle above the canvas, or the whole canvas.
+    private void RootLayout(out CanvasRect pr, out Matrix3x2 pm)
+    {
+        for (var t = gameObject.transform.parent; t != null; t = t.parent)
+        {
+            var above = t.gameObject.GetComponent<UIRect>();
+            if (above != null) { above.Resolve(out pr, out pm); return; }
+        }
+        UIRect.CanvasLayout(out pr, out pm);
+    }
+
+    // The walk carries the layout each object is placed in (the nearest rectangle above it, already resolved) and
+    // the shading met so far, so each rectangle and each widget's shading is worked out once per frame.
+    private void Walk(GameObject go, IDraw g, bool isRoot, in CanvasRect pr, in Matrix3x2 pm)
     {
         if (!go.activeInHierarchy) return;
         var cs = go.components;
@@ -24,6 +49,12 @@ public sealed class UICanvas : Renderer
             for (int i = 0; i < cs.Count; i++)
                 if (cs[i] is UICanvas) return; // nested canvases draw themselves
 
+        int level = _shade.PushLevel(cs);
+        UIRect? laid = null;
+        CanvasRect r = default;
+        Matrix3x2 m = default;
+        bool shaded = false;
+        float alpha = 1f, tint = 1f;
         UIScrollView? clip = null;
         for (int i = 0; i < cs.Count; i++)
         {
@@ -31,7 +62,13 @@ public sealed class UICanvas : Renderer
             if (!c.isActiveAndEnabled) continue;
             if (c is UIGraphic gr)
             {
-                try { gr.PaintNow(g); }
+                try
+                {
+                    var rc = gr.rect;
+                    if (!ReferenceEquals(rc, laid)) { rc.ResolveUnder(pr, pm, out r, out m); laid = rc; }
+                    if (!shaded) { _shade.Compute(out alpha, out tint); shaded = true; }
+                    gr.PaintWith(g, new UIPaint(r, m, alpha, tint));
+                }
                 catch (Exception e)
                 {
                     Scene.CountException();
@@ -42,16 +79,25 @@ public sealed class UICanvas : Renderer
         }
 
         var ch = go.transform.children;
-        if (ch.Count == 0) return;
+        if (ch.Count == 0) { _shade.Pop(level); return; }
+        CanvasRect cr = pr;
+        Matrix3x2 cm = pm;
+        var own = go.GetComponent<UIRect>();
+        if (own != null)
+        {
+            if (ReferenceEquals(own, laid)) { cr = r; cm = m; }
+            else own.ResolveUnder(pr, pm, out cr, out cm);
+        }
         if (clip != null) UIClip.Push(g, clip.viewport.canvasRect);
         try
         {
-            for (int i = 0; i < ch.Count; i++) Walk(ch[i].gameObject, g, false);
+            for (int i = 0; i < ch.Count; i++) Walk(ch[i].gameObject, g, false, cr, cm);
         }
         finally
         {
             if (clip != null) UIClip.Pop(g);
         }
+        _shade.Pop(level);
     }
 
     /// <summary>The live canvas that draws this object, if any.</summary>
@@ -69,9 +115,14 @@ public sealed class UICanvas : Renderer
     internal static bool DrawnByCanvas(GameObject go) => Owner(go) != null;
 
     /// <summary>Appends the pointer targets below this canvas in drawing order (topmost last).</summary>
-    internal void Gather(List<UISystem.Target> into) => GatherWalk(gameObject, into, true, false, default);
+    internal void Gather(List<UISystem.Target> into)
+    {
+        RootLayout(out var pr, out var pm);
+        GatherWalk(gameObject, into, true, false, default, pr, pm);
+    }
 
-    private static void GatherWalk(GameObject go, List<UISystem.Target> into, bool isRoot, bool clipped, CanvasRect clip)
+    private static void GatherWalk(GameObject go, List<UISystem.Target> into, bool isRoot, bool clipped, CanvasRect clip,
+        in CanvasRect pr, in Matrix3x2 pm)
     {
         if (!go.activeInHierarchy) return;
         var cs = go.components;
@@ -90,12 +141,16 @@ public sealed class UICanvas : Renderer
             }
             if (c is UIScrollView s) sv = s;
         }
-        if (target)
-        {
-            var r = go.GetComponent<UIRect>();
-            if (r != null) into.Add(new UISystem.Target(r, clipped, clip));
-        }
         var ch = go.transform.children;
+        if (!target && ch.Count == 0) return;
+        var r = go.GetComponent<UIRect>();
+        CanvasRect cr = pr;
+        Matrix3x2 cm = pm;
+        if (r != null)
+        {
+            r.ResolveUnder(pr, pm, out cr, out cm);
+            if (target) into.Add(new UISystem.Target(r, clipped, clip, cr, cm));
+        }
         if (ch.Count == 0) return;
         if (sv != null)
         {
@@ -103,6 +158,6 @@ public sealed class UICanvas : Renderer
             clip = clipped ? CanvasRect.Intersect(clip, vr) : vr;
             clipped = true;
         }
-        for (int i = 0; i < ch.Count; i++) GatherWalk(ch[i].gameObject, into, false, clipped, clip);
+        for (int i = 0; i < ch.Count; i++) GatherWalk(ch[i].gameObject, into, false, clipped, clip, cr, cm);
     }
 }

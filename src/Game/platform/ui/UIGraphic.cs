@@ -40,9 +40,10 @@ public abstract class UIGraphic : Renderer, IFadeable
         PaintNow(g);
     }
 
-    internal void PaintNow(IDraw g)
+    internal void PaintNow(IDraw g) => PaintWith(g, UIPaint.For(rect));
+
+    internal void PaintWith(IDraw g, in UIPaint p)
     {
-        var p = UIPaint.For(rect);
         if (p.alpha * _alpha <= 0f) return;
         Paint(g, p);
     }
@@ -71,7 +72,7 @@ public readonly struct UIPaint
     /// <summary>Colour multiplier: below 1 while a button above is held down.</summary>
     public readonly float tint;
 
-    private UIPaint(CanvasRect r, Matrix3x2 m, float a, float t) { rect = r; toCanvas = m; alpha = a; tint = t; }
+    internal UIPaint(CanvasRect r, Matrix3x2 m, float a, float t) { rect = r; toCanvas = m; alpha = a; tint = t; }
 
     public static UIPaint For(UIRect r)
     {

@@ -15,7 +15,8 @@ namespace Knight.Platform;
 /// </summary>
 public sealed class UISystem
 {
-    internal readonly record struct Target(UIRect rect, bool clipped, CanvasRect clip);
+    // layout and toCanvas: the rectangle as resolved when the targets were gathered (nothing moves before the hit test).
+    internal readonly record struct Target(UIRect rect, bool clipped, CanvasRect clip, CanvasRect layout, Matrix3x2 toCanvas);
 
     public static UISystem? Active { get; private set; }
 
@@ -137,7 +138,7 @@ public sealed class UISystem
         {
             var t = _targets[i];
             if (t.clipped && !t.clip.Contains(p)) continue;
-            if (t.rect.isActiveAndEnabled && t.rect.ContainsCanvasPoint(p)) return i;
+            if (t.rect.isActiveAndEnabled && UIRect.Contains(t.layout, t.toCanvas, p)) return i;
         }
         return -1;
     }
@@ -169,7 +170,12 @@ public sealed class UISystem
         {
             var r = live[i];
             if (r is UICanvas canvas) canvas.Gather(_targets);
-            else if (r is UIGraphic g && g.raycastTarget && UICanvas.Owner(g.gameObject) == null) _targets.Add(new Target(g.rect, false, default));
+            else if (r is UIGraphic g && g.raycastTarget && UICanvas.Owner(g.gameObject) == null)
+            {
+                var rect = g.rect;
+                rect.Resolve(out var layout, out var m);
+                _targets.Add(new Target(rect, false, default, layout, m));
+            }
         }
     }
 
