@@ -105,6 +105,12 @@ public sealed class Skeleton
     public Attachment? GetAttachment(int slot)
     {
         Settle();
+        return ShownAttachment(slot);
+    }
+
+    // GetAttachment once the pose is known to be made.
+    internal Attachment? ShownAttachment(int slot)
+    {
         int idx = slotAttachment[slot];
         if (idx < 0) return null;
         return slotOverride[slot] ?? skin.Get(slot, idx) ?? data.defaultSkin.Get(slot, idx);

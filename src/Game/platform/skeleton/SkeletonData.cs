@@ -310,7 +310,7 @@ public sealed class SkeletonData
     internal sealed class SetupPose
     {
         public readonly float[] x, y, rotation, scaleX, scaleY;
-        public readonly int[] parent, attachment;
+        public readonly int[] parent, attachment, slotBone;
         public readonly Color[] color;
 
         public SetupPose(BoneData[] bones, SlotData[] slots)
@@ -322,8 +322,8 @@ public sealed class SkeletonData
                 var b = bones[i];
                 x[i] = b.x; y[i] = b.y; rotation[i] = b.rotation; scaleX[i] = b.scaleX; scaleY[i] = b.scaleY; parent[i] = b.parent;
             }
-            attachment = new int[m]; color = new Color[m];
-            for (int i = 0; i < m; i++) { attachment[i] = slots[i].setupAttachment; color[i] = slots[i].color; }
+            attachment = new int[m]; color = new Color[m]; slotBone = new int[m];
+            for (int i = 0; i < m; i++) { attachment[i] = slots[i].setupAttachment; color[i] = slots[i].color; slotBone[i] = slots[i].bone; }
         }
     }
 
