@@ -114,8 +114,8 @@ public static class EnemyFactory
             list[k] = go;
         }
         pool.preOb = list;
-        OB.RegisterTemplate(1, "arrow", ArrowPool, parent => BuildShot(parent, "arrow", 2, ShotShape.Arrow, new Vector2(1.2f, 0.25f)));
-        OB.RegisterTemplate(18, "fireball", FireballPool, parent => BuildShot(parent, "fireball", 0, ShotShape.Fireball, new Vector2(0.6f, 0.6f)));
+        OB.RegisterTemplate(1, "arrow", ArrowPool, parent => BuildShot(parent, "arrow", 2, ShotShape.Arrow, new Vector2(1.2f, 0.25f)), WakeShot);
+        OB.RegisterTemplate(18, "fireball", FireballPool, parent => BuildShot(parent, "fireball", 0, ShotShape.Fireball, new Vector2(0.6f, 0.6f)), WakeShot);
         OB.RegisterTemplate(25, "monster blast", BlastPool, BuildBlast);
         OB.RegisterTemplate(6, "lightning", LightningCtr.PoolSize, LightningCtr.Build);
     }
@@ -245,6 +245,13 @@ public static class EnemyFactory
     }
 
     // ------------------------------------------------------------ pooled shots and the blast
+
+    /// <summary>Switches on a shot built ahead as <see cref="BuildShot"/> switches on a fresh one: the body as made,
+    /// turned kinematic without gravity while live, then the box, the look and the control.</summary>
+    private static void WakeShot(GameObject go, Transform? parent) => OB.WakeBodyFirst(go, parent, ShotAsNew, ShotAsBuilt);
+
+    private static readonly Action<Rigidbody2D> ShotAsNew = static rb => { rb.bodyType = RigidbodyType2D.Dynamic; rb.gravityScale = 1f; };
+    private static readonly Action<Rigidbody2D> ShotAsBuilt = static rb => { rb.bodyType = RigidbodyType2D.Kinematic; rb.gravityScale = 0f; };
 
     private static GameObject BuildShot(Transform? parent, string name, int tp, ShotShape shape, Vector2 size)
     {

@@ -34,7 +34,15 @@ public sealed class MonsterBoss1Ctr : EnemiesCtr
     /// <summary>Hover legs left before the next plunge.</summary>
     public int countDownToAttack = 1;
 
-    private Action? _introDone, _dashDone, _riseDone;
+    // Made with the boss, so its first moves in the fight build no callbacks.
+    private readonly Action _introDone, _dashDone, _riseDone;
+
+    public MonsterBoss1Ctr()
+    {
+        _introDone = IntroDone;
+        _dashDone = DashDone;
+        _riseDone = RiseDone;
+    }
 
     public override void ActOnEnable()
     {
@@ -42,7 +50,6 @@ public sealed class MonsterBoss1Ctr : EnemiesCtr
         pos[0] = Point(0);
         delay = timeDelay;
         // 2. The entrance: not kept in t, nothing can interrupt it.
-        _introDone ??= IntroDone;
         transform.DOMove(pos[0], IntroSeconds).SetEase(Ease.Linear).OnComplete(_introDone);
         // 3. Stats.
         base.ActOnEnable();
@@ -125,7 +132,6 @@ public sealed class MonsterBoss1Ctr : EnemiesCtr
     {
         status = 100;
         var p = transform.position;
-        _dashDone ??= DashDone;
         t = transform.DOMove(new Vector3(KnightPos.X, p.Y, p.Z), DashSeconds).SetEase(Ease.OutBack).OnComplete(_dashDone);
     }
 
@@ -157,7 +163,6 @@ public sealed class MonsterBoss1Ctr : EnemiesCtr
     {
         status = 100;
         Play(GCtr.animJumpUp, true);
-        _riseDone ??= RiseDone;
         t = transform.DOMove(pos[1], RiseSeconds).SetEase(Ease.OutBack).OnComplete(_riseDone);
     }
 

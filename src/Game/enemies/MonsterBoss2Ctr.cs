@@ -36,7 +36,16 @@ public sealed class MonsterBoss2Ctr : EnemiesCtr
     public GameObject? effLoeSang;
 
     private Transform? _anchor;
-    private Action? _introLook, _introVanish, _introAppear, _introBack;
+    // Made with the boss, so its first moves in the fight build no callbacks.
+    private readonly Action _introLook, _introVanish, _introAppear, _introBack;
+
+    public MonsterBoss2Ctr()
+    {
+        _introLook = IntroLook;
+        _introVanish = IntroVanish;
+        _introAppear = IntroAppear;
+        _introBack = IntroBack;
+    }
 
     // ------------------------------------------------------------ introduction
 
@@ -48,7 +57,6 @@ public sealed class MonsterBoss2Ctr : EnemiesCtr
         // 2. The camera leaves the knight to look at the boss.
         var knight = PlayerCtr.ins;
         _anchor = knight?.obCmFollow?.transform;
-        _introLook ??= IntroLook;
         if (_anchor != null)
         {
             _anchor.SetParent(GameUI.ins?.boxStage, true);
@@ -70,7 +78,6 @@ public sealed class MonsterBoss2Ctr : EnemiesCtr
         }
         Play(GCtr.animSkill, false);
         AudioCtr.Plays(NameSd._boss2CallMonster, 1f);
-        _introVanish ??= IntroVanish;
         if (effLoeSang != null) effLoeSang.transform.DOScale(CircleScale, 1.6f).OnComplete(_introVanish);
         else IntroVanish();
     }
@@ -84,7 +91,6 @@ public sealed class MonsterBoss2Ctr : EnemiesCtr
         var k = KnightPos;
         transform.position = new Vector3(k.X + TeleportAhead, k.Y, transform.position.Z);
         if (rb != null) rb.velocity = Vector2.Zero;
-        _introAppear ??= IntroAppear;
         if (_anchor != null) _anchor.DOMove(transform.position, 1f).SetDelay(0.2f).OnComplete(_introAppear);
         else IntroAppear();
     }
@@ -103,7 +109,6 @@ public sealed class MonsterBoss2Ctr : EnemiesCtr
         }
         ska?.gameObject.SetActive(true);
         GameUI.ins?.SetUIBossHP(true, MaxHealth, Health);
-        _introBack ??= IntroBack;
         if (_anchor != null) _anchor.DOMove(KnightPos, 1f).SetDelay(1f).OnComplete(_introBack);
         else IntroBack();
     }

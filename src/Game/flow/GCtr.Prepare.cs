@@ -8,8 +8,20 @@ public partial class GCtr
     /// object, made while the stage is still being laid out.</summary>
     internal static void PrepareForStage()
     {
-        EngineReserve.ForStage(PhysicsWorld.Current?.world);
-        Scene.Active?.ReserveTracking();
+        var physics = PhysicsWorld.Current;
+        EngineReserve.ForStage(physics?.world);
+        physics?.ReserveSearchLists();
+        var scene = Scene.Active;
+        if (scene != null)
+        {
+            scene.ReserveTracking();
+            // Every enemy may glide or dive at once, beside the tweens of the HUD and the effects.
+            scene.FindObjectsOfType(StageEnemies);
+            TweenSystem.Install(scene).Reserve(StageEnemies.Count + 64);
+            StageEnemies.Clear();
+        }
         PlayerCtr.ins?.PrepareHurtFlashes();
     }
+
+    private static readonly List<EnemiesCtr> StageEnemies = new();
 }

@@ -68,6 +68,30 @@ public partial class OB
             if (go != null && _waiting.Remove(go) && !go.isDestroyed) GameObject.Destroy(go);
     }
 
+    /// <summary>
+    /// Switches on a built-ahead instance whose build adds its rigidbody first and then sets some of the
+    /// rigidbody's settings on the live body before adding its other parts: the body goes live with a new
+    /// rigidbody's settings (<paramref name="asNew"/>), takes the build's settings live (<paramref name="asBuilt"/>),
+    /// then the other parts switch on in their order. Anything of another shape is switched on as it is.
+    /// </summary>
+    public static void WakeBodyFirst(GameObject go, Transform? parent, Action<Rigidbody2D> asNew, Action<Rigidbody2D> asBuilt)
+    {
+        var cs = go.components;
+        if (cs.Count == 0 || cs.Count > 32 || cs[0] is not Rigidbody2D rb || go.transform.childCount > 0)
+        {
+            go.transform.SetParent(parent);
+            return;
+        }
+        uint held = 0;
+        for (int i = 1; i < cs.Count; i++)
+            if (cs[i].enabled) { cs[i].enabled = false; held |= 1u << i; }
+        asNew(rb);
+        go.transform.SetParent(parent);
+        asBuilt(rb);
+        for (int i = 1; i < cs.Count; i++)
+            if ((held & (1u << i)) != 0) cs[i].enabled = true;
+    }
+
     // Colliders take creation numbers that order every physics result; one built ahead takes its number when it
     // is handed out, as a fresh one made then would.
     private static void Renumber(Transform t)

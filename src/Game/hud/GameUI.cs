@@ -152,7 +152,7 @@ public partial class GameUI : Component
         if (_shownSoul != _soulInStage)
         {
             _shownSoul = _soulInStage;
-            txSoul.text = NumberText.Formatted(Math.Max(0, _soulInStage));
+            NumberText.ShowFormatted(txSoul, Math.Max(0, _soulInStage));
         }
     }
 
@@ -171,11 +171,11 @@ public partial class GameUI : Component
                 break;
             case 1:
                 _GoldInStage += value;
-                txGold.text = NumberText.Formatted(_GoldInStage);
+                NumberText.ShowFormatted(txGold, _GoldInStage);
                 break;
             case 2:
                 _GemInStage += value;
-                txGem.text = NumberText.Formatted(_GemInStage);
+                NumberText.ShowFormatted(txGem, _GemInStage);
                 break;
             case 3:
                 _starInStage += value;

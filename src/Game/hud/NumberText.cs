@@ -34,6 +34,32 @@ public static class NumberText
         for (int n = 0; n < Direct; n++) _formatted[n] ??= FScript.FormatNumber(n);
     }
 
+    /// <summary>
+    /// Shows the counter text of <paramref name="n"/> on a label: the cached text where there is one, otherwise the
+    /// characters themselves, so a total past the tables (a long, rich stage) changes on every pickup without
+    /// building a text.
+    /// </summary>
+    public static void ShowFormatted(Knight.Platform.UIText label, int n)
+    {
+        if ((uint)n < Direct) { label.text = Formatted(n); return; }
+        Span<char> b = stackalloc char[32];
+        label.SetChars(b[..FormatInto(n, b)]);
+    }
+
+    /// <summary>Writes the text <see cref="FScript.FormatNumber"/> gives into <paramref name="dest"/> (32 characters
+    /// hold any); returns its length.</summary>
+    public static int FormatInto(long num, Span<char> dest)
+    {
+        var c = CultureInfo.InvariantCulture;
+        int w;
+        bool ok = num >= 100_000_000 ? (num / 1_000_000d).TryFormat(dest, out w, "0.#M", c)
+            : num >= 1_000_000 ? (num / 1_000_000d).TryFormat(dest, out w, "0.##M", c)
+            : num >= 100_000 ? (num / 1_000d).TryFormat(dest, out w, "0.#k", c)
+            : num >= 10_000 ? (num / 1_000d).TryFormat(dest, out w, "0.##k", c)
+            : num.TryFormat(dest, out w, "#,0", c);
+        return ok ? w : 0;
+    }
+
     /// <summary>The number as the short counter text of <see cref="FScript.FormatNumber"/> ("1,234", "12.5k").</summary>
     public static string Formatted(int n)
     {

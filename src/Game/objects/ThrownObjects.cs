@@ -19,8 +19,8 @@ public static class ThrownObjects
     public static void RegisterPoolTemplates()
     {
         OB.RegisterTemplate(PoolRock, "thrown rock", 6, BuildRock, WakeRock);
-        OB.RegisterTemplate(PoolDebris, "debris piece", 6, parent => BuildDebris(parent, "debris piece", 0.5f, GameColors.StoneDark));
-        OB.RegisterTemplate(PoolSmallDebris, "small debris piece", 12, parent => BuildDebris(parent, "small debris piece", 0.35f, GameColors.Stone));
+        OB.RegisterTemplate(PoolDebris, "debris piece", 6, parent => BuildDebris(parent, "debris piece", 0.5f, GameColors.StoneDark), WakeDebris);
+        OB.RegisterTemplate(PoolSmallDebris, "small debris piece", 12, parent => BuildDebris(parent, "small debris piece", 0.35f, GameColors.Stone), WakeDebris);
     }
 
     private static readonly EffectStyle SparkStyle = new()
@@ -61,6 +61,13 @@ public static class ThrownObjects
         spark.SetActive(true);
         ctr.enabled = true;
     }
+
+    /// <summary>Switches on debris built ahead as <see cref="BuildDebris"/> switches on a fresh piece: the body as
+    /// made, given its gravity and mass while live, then the box, the look and the control.</summary>
+    public static void WakeDebris(GameObject go, Transform? parent) => OB.WakeBodyFirst(go, parent, DebrisAsNew, DebrisAsBuilt);
+
+    private static readonly Action<Rigidbody2D> DebrisAsNew = static rb => { rb.gravityScale = 1f; rb.mass = 1f; };
+    private static readonly Action<Rigidbody2D> DebrisAsBuilt = static rb => { rb.gravityScale = RockGravityScale; rb.mass = 0.2f; };
 
     /// <summary>A debris chunk: a body that takes the thrower's kick, falls, bounces on the ground and goes after a while.</summary>
     public static GameObject BuildDebris(Transform? parent, string name, float size, Color color)

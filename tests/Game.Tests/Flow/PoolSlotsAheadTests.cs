@@ -88,41 +88,47 @@ public class PoolSlotsAheadTests
         Assert.Equal("new", OB._CREATEOB(7, Vector3.Zero, null, Vector3.One).name);
     }
 
-    // The same hand-out of a rock, built on the spot or built ahead at a stage start: what the game's random
-    // source gives next, how the rock's collider orders against one made before the hand-out, and where its
-    // body and spark stand.
-    private static (float nextDraw, bool afterOther, Vector2 body, bool spark, string box) HandOutRock(bool ahead, float parentScale = 1f)
+    // The same hand-out of a pooled kind with a body, built on the spot or built ahead at a stage start: what the
+    // game's random source gives next, how its collider orders against one made before the hand-out, and where
+    // its body is, how it moves and what box it has after a few frames.
+    private static string HandOut(int kind, bool ahead, float parentScale)
     {
         Time.Reset();
         var scene = new Scene();
         PhysicsWorld.Install(scene);
         new GameObject("OB", null, scene).AddComponent<OB>();
-        OB.RegisterTemplate(ThrownObjects.PoolRock, "thrown rock", 2, ThrownObjects.BuildRock, ThrownObjects.WakeRock);
+        ThrownObjects.RegisterPoolTemplates();
+        EnemyFactory.RegisterPoolTemplates();
         var parent = new GameObject("box", null, scene).transform;
         parent.position = new Vector3(1f, 1f, 0f);
         parent.localScale = new Vector3(parentScale, parentScale, 1f);
         if (ahead) OB.BuildAllSlots();
+        int waiting = OB.WaitingSlots;
         Rng.SetSeed(11);
         var other = new GameObject("other", null, scene).AddComponent<BoxCollider2D>();
-        var rock = OB._CREATEOB(ThrownObjects.PoolRock, new Vector3(2f, 3f, 0f), parent, Vector3.One);
+        var go = OB._CREATEOB(kind, new Vector3(2f, 3f, 0f), parent, Vector3.One);
+        if (ahead) Assert.Equal(waiting - 1, OB.WaitingSlots); // it really was one built ahead
         float next = Rng.Range(0f, 1f);
-        scene.Frame(); scene.EndFrame();
-        var rb = rock.GetComponent<Rigidbody2D>()!;
-        var spark = rock.transform.GetChild(0).gameObject.GetComponent<ParticleBurst>()!;
-        var shape = (nkast.Aether.Physics2D.Collision.Shapes.PolygonShape)rock.GetComponent<BoxCollider2D>()!.fixture!.Shape;
+        var rb = go.GetComponent<Rigidbody2D>()!;
+        rb.velocity = new Vector2(3f, 4f);
+        for (int i = 0; i < 5; i++) { scene.Frame(); scene.EndFrame(); }
+        var c = go.GetComponent<BoxCollider2D>()!;
+        var shape = (nkast.Aether.Physics2D.Collision.Shapes.PolygonShape)c.fixture!.Shape;
         string box = string.Join(" ", shape.Vertices.Select(v => v.X.ToString("R") + "," + v.Y.ToString("R")));
-        return (next, rock.GetComponent<BoxCollider2D>()!.id > other.id, rb.position, spark.isActiveAndEnabled, box);
+        var b = rb.body!;
+        return $"next={next:R} after={c.id > other.id} pos={b.Position.X:R},{b.Position.Y:R} vel={b.LinearVelocity.X:R},{b.LinearVelocity.Y:R} " +
+               $"type={b.BodyType} mass={b.Mass:R} gravity={!b.IgnoreGravity} box={box} spark={go.transform.childCount == 0 || go.transform.GetChild(0).gameObject.activeSelf}";
     }
 
     [Theory]
-    [InlineData(1f)]
-    [InlineData(2f)] // the box made ahead no longer fits: the rock still gets the box a fresh one gets
-    public void A_rock_built_ahead_meets_the_world_as_a_rock_built_on_its_turn(float parentScale)
+    [InlineData(ThrownObjects.PoolRock, 1f)]
+    [InlineData(ThrownObjects.PoolRock, 2f)] // the box made ahead no longer fits: it still gets the box a fresh one gets
+    [InlineData(ThrownObjects.PoolDebris, 1f)]
+    [InlineData(ThrownObjects.PoolSmallDebris, 1f)]
+    [InlineData(1, 1f)]  // arrow
+    [InlineData(18, 1f)] // fireball
+    public void A_shot_or_piece_built_ahead_meets_the_world_as_one_built_on_its_turn(int kind, float parentScale)
     {
-        var fresh = HandOutRock(ahead: false, parentScale);
-        var ahead = HandOutRock(ahead: true, parentScale);
-        Assert.Equal(1, OB.WaitingSlots); // the other rock still waits: this one really was built ahead
-        Assert.True(fresh.afterOther);
-        Assert.Equal(fresh, ahead);
+        Assert.Equal(HandOut(kind, ahead: false, parentScale), HandOut(kind, ahead: true, parentScale));
     }
 }

@@ -34,6 +34,41 @@ public class NumberTextTests
             }
     }
 
+    [Theory]
+    [InlineData(0L)]
+    [InlineData(4096L)]
+    [InlineData(9999L)]
+    [InlineData(10_000L)]
+    [InlineData(99_995L)]
+    [InlineData(99_999L)]
+    [InlineData(100_000L)]
+    [InlineData(999_950L)]
+    [InlineData(1_000_000L)]
+    [InlineData(99_999_999L)]
+    [InlineData(100_000_000L)]
+    [InlineData(2_147_483_647L)]
+    [InlineData(-42L)]
+    public void Counter_characters_match_the_counter_text(long n)
+    {
+        Span<char> b = stackalloc char[32];
+        Assert.Equal(FScript.FormatNumber(n), new string(b[..NumberText.FormatInto(n, b)]));
+    }
+
+    [Fact]
+    public void A_counter_past_the_tables_shows_its_own_digits_on_its_label()
+    {
+        var label = new Knight.Platform.UIText();
+        for (int n = 4090; n < 4096 + 300; n += 3)
+        {
+            NumberText.ShowFormatted(label, n);
+            Assert.Equal(FScript.FormatNumber(n), label.text);
+        }
+        NumberText.ShowFormatted(label, 123_456);
+        Assert.Equal("123.5k", label.text);
+        NumberText.ShowFormatted(label, 7);
+        Assert.Equal("7", label.text);
+    }
+
     [Fact]
     public void Labels_read_the_same_inside_and_past_their_prepared_range()
     {

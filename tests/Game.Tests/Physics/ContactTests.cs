@@ -245,4 +245,35 @@ public class ContactTests
         f.Frames(3);
         Assert.Equal(heard, stays.triggerStays);
     }
+
+    private sealed class StartsListeningOnEnter : Component
+    {
+        public GameObject? target;
+        public StaysOnly? added;
+        protected internal override void OnTriggerEnter2D(Collider2D other) { added ??= target!.AddComponent<StaysOnly>(); }
+    }
+
+    // A callback makes an object listen to stays while its own pair, later in the order, waits in the same dispatch:
+    // that stay reaches it in this very frame, as it would have had it listened from the start.
+    [Fact]
+    public void An_object_that_starts_to_listen_during_a_dispatch_hears_its_stay_in_the_same_frame()
+    {
+        var f = new PhysicsFixture();
+        var button = f.Box("button", new Vector2(10, 0), new Vector2(1, 1), trigger: true);
+        var presser = f.Body("presser", new Vector2(10, 5), new Vector2(0.5f, 0.5f), RigidbodyType2D.Kinematic);
+        var zone = f.Box("zone", new Vector2(0, 0), new Vector2(2, 2), trigger: true);
+        f.Body("guest", new Vector2(0, 0), new Vector2(0.5f, 0.5f), RigidbodyType2D.Kinematic);
+        var edges = zone.gameObject.AddComponent<EnterExitOnly>();
+        var starter = button.gameObject.AddComponent<StartsListeningOnEnter>();
+        starter.target = zone.gameObject;
+        f.Frames(3);
+        Assert.Equal(new[] { "enter" }, edges.lines);
+        Assert.Null(starter.added);
+
+        presser.transform.position = new Vector3(10, 0, 0);
+        f.Frames(1);
+        Assert.Equal(1, starter.added!.triggerStays);
+        f.Frames(2);
+        Assert.Equal(3, starter.added.triggerStays);
+    }
 }

@@ -137,6 +137,26 @@ public class TweenTests : IDisposable
     }
 
     [Fact]
+    public void Reserved_and_reused_tween_bodies_run_only_their_own_callbacks()
+    {
+        TweenSystem.Install(_scene).Reserve(4);
+        var go = new GameObject("flyer");
+        var log = new List<string>();
+        // As a dive: the arrival starts the way back, on a body the pool hands out again.
+        go.transform.DOMove(new Vector3(1f, 0f, 0f), 0.1f).OnComplete(() =>
+        {
+            log.Add("arrived");
+            go.transform.DOMove(Vector3.Zero, 0.1f).OnComplete(() => log.Add("returned"));
+        });
+        Frames(30);
+        go.transform.DOMoveY(2f, 0.1f).OnComplete(() => log.Add("rose"));
+        Frames(30);
+        Assert.Equal(new[] { "arrived", "returned", "rose" }, log);
+        Assert.Equal(new Vector3(0f, 2f, 0f), go.transform.position);
+        Assert.Equal(0, TweenSystem.Install(_scene).ActiveCount);
+    }
+
+    [Fact]
     public void DOKill_kills_every_tween_on_its_target_and_no_other()
     {
         var a = new GameObject("a");

@@ -246,3 +246,39 @@ public class JoystickTests : IDisposable
         Assert.Equal(1f, _stick.Horizontal, 2);
     }
 }
+
+/// <summary>The pointer's target follows what is under it now, not where things were, even when the pointer rests.</summary>
+[Collection("GlobalState")]
+public class StillPointerTests : IDisposable
+{
+    private readonly UIKit _kit = new();
+    public void Dispose() => _kit.Dispose();
+
+    [Fact]
+    public void What_moves_under_a_resting_pointer_is_what_it_is_over()
+    {
+        var rest = new Vector2(300, 300);
+        var a = _kit.Button("a", rest, new Vector2(100, 100));
+        var panel = _kit.Rect("panel", new Vector2(900, 300), new Vector2(200, 200));
+        var b = _kit.Button("b", new Vector2(100, 100), new Vector2(100, 100), panel);
+        _kit.Frame(rest, false);
+        Assert.True(_kit.ui.pointerOverUI);
+        Assert.Same(a.gameObject, _kit.ui.Raycast(rest));
+
+        // A button slides out from under the pointer and a panel's child slides in; the pointer never moves.
+        a.rect.anchoredPosition = new Vector2(600, 600);
+        panel.anchoredPosition = new Vector2(300, 300);
+        _kit.Frame(rest, false);
+        Assert.True(_kit.ui.pointerOverUI);
+        Assert.Same(b.gameObject, _kit.ui.Raycast(rest));
+        _kit.Frame(rest, true);
+        Assert.True(b.isPressed);
+        Assert.False(a.isPressed);
+        _kit.Frame(rest, false);
+
+        panel.transform.localPosition = new Vector3(250f, 0f, 0f); // nudged off by its transform alone
+        _kit.Frame(rest, false);
+        Assert.False(_kit.ui.pointerOverUI);
+        Assert.Null(_kit.ui.Raycast(rest));
+    }
+}

@@ -91,6 +91,28 @@ public class TextAndImageDrawTests : IDisposable
     }
 
     [Fact]
+    public void A_line_shown_from_characters_lays_out_and_reads_as_the_same_text()
+    {
+        var tx = _kit.Rect("tx", new Vector2(640, 100), new Vector2(400, 40)).Add<UIText>();
+        tx.fontSize = 20f;
+        tx.text = "12,345";
+        var whole = _kit.Draw(spacing: 3f).Of("text").Single();
+
+        tx.SetChars("12,345");
+        Assert.Equal("12,345", tx.text);
+        var chars = _kit.Draw(spacing: 3f).Of("text").ToList();
+        Assert.Equal("12,345", string.Concat(chars.Select(c => c.text)));
+        // The first character starts where the whole string did and each next one a character and a gap on.
+        Assert.Equal(whole.a, chars[0].a);
+        for (int i = 1; i < chars.Count; i++) Assert.Equal(13f, chars[i].a.X - chars[i - 1].a.X, 3);
+
+        tx.SetChars("9.99k");
+        Assert.Equal("9.99k", tx.text);
+        tx.text = "12,345"; // back to a string: shown as one again, even though it was the last string set
+        Assert.Equal(whole, _kit.Draw(spacing: 3f).Of("text").Single());
+    }
+
+    [Fact]
     public void Wrapping_breaks_lines_at_spaces_to_fit_the_width()
     {
         var tx = _kit.Rect("tx", new Vector2(640, 300), new Vector2(100, 200)).Add<UIText>();

@@ -27,8 +27,10 @@ internal sealed class RecordingDraw : IDraw
     public void RoundedRect(Vector2 min, Vector2 size, float radius, Color color) => Add(new Call("rrect", min, size, radius, 0, color));
     public void RoundedRectOutline(Vector2 min, Vector2 size, float radius, float width, Color color) => Add(new Call("outline", min, size, radius, width, color));
     public void Text(string text, Vector2 pos, float size, Color color) => Add(new Call("text", pos, default, size, 0, color, text));
-    /// <summary>A fixed-pitch font: each character is half the size wide.</summary>
-    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
+    /// <summary>Room the font leaves between two characters of one string (none unless a test asks).</summary>
+    public float spacing;
+    /// <summary>A fixed-pitch font: each character is half the size wide, plus the spacing between characters.</summary>
+    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f + Math.Max(0, text.Length - 1) * spacing, size);
     public void Sprite(Sprite sprite, Matrix3x2 transform, Color tint) => Add(new Call("sprite", transform.Translation, new Vector2(transform.M11, transform.M22), 0, 0, tint));
     public void PushFill(Color color, float phase) { }
     public void PopFill() { }
@@ -97,9 +99,9 @@ internal sealed class UIKit : IDisposable
         Frame(path[^1], false);
     }
 
-    public RecordingDraw Draw()
+    public RecordingDraw Draw(float spacing = 0f)
     {
-        var g = new RecordingDraw();
+        var g = new RecordingDraw { spacing = spacing };
         scene.Renderers.Sort();
         scene.Renderers.DrawSpace(DrawSpace.Canvas, g);
         return g;

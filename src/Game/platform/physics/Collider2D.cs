@@ -74,7 +74,7 @@ public partial class Collider2D : Component
     internal int searchRound, restingRound;
     internal Box searchBox;
     internal int searchLayer;
-    internal bool searchTrigger;
+    internal bool searchTrigger, searchHears;
     internal Body? searchBody;
     // Its entries in the grid of colliders at rest.
     internal int lastingVersion, lastingFirst = -1, lastingLarge = -1;

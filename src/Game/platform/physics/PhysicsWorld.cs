@@ -587,6 +587,21 @@ public sealed partial class PhysicsWorld : IFrameSystem
         _next.Add(new Pair { a = x, b = y, key = Key(x, y), rankA = x.rank, rankB = y.rank, trigger = trigger, normal = normalXY });
     }
 
+    // The normal of the engine's world manifold. For the face of the first box, which is what boxes resting on the
+    // ground make, it is the one rotation the engine makes it with, without the contact points the engine would
+    // work out alongside (nothing here reads them); anything else asks the engine.
+    private static AVec ContactNormal(Contact c)
+    {
+        ref var m = ref c.Manifold;
+        if (m.PointCount > 0 && m.Type == ManifoldType.FaceA)
+        {
+            c.FixtureA.Body.GetTransform(out var xf);
+            return nkast.Aether.Physics2D.Common.Complex.Multiply(ref m.LocalNormal, ref xf.q);
+        }
+        c.GetWorldManifold(out var n, out _);
+        return n;
+    }
+
     private void FindContacts()
     {
         _next.Clear();
@@ -599,8 +614,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
             if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb || !ca.inWorld || !cb.inWorld) continue;
             if (!fa.Body.Enabled || !fb.Body.Enabled) continue;
             if (fa.IsSensor || fb.IsSensor) continue; // a flag flipped since the contact was made
-            c.GetWorldManifold(out var wn, out _);
-            AddPair(ca, cb, false, Rigidbody2D.N(wn));
+            AddPair(ca, cb, false, Rigidbody2D.N(ContactNormal(c)));
         }
         FindTriggerPairs();
 
@@ -620,11 +634,49 @@ public sealed partial class PhysicsWorld : IFrameSystem
             }
             else
             {
-                _events.Add(new ContactEvent { kind = Kind.Stay, pair = _next[j] }); i++; j++;
+                // A stay that nothing on either object overrides is left out; should a callback of this dispatch make
+                // one of them listen, the dispatch puts the stays left out back where they were.
+                var p = _next[j];
+                if (HearsStay(p.a, p.trigger) || HearsStay(p.b, p.trigger)) _events.Add(new ContactEvent { kind = Kind.Stay, pair = p });
+                else _quietStays++;
+                i++; j++;
             }
         }
+        _mergedEvents = _events.Count;
+        _stayHearingAtMerge = GameObject.stayHearingVersion;
         (_pairs, _next) = (_next, _pairs);
         _next.Clear();
+    }
+
+    // The merge's own events (in key order) end at _mergedEvents; exits from callbacks come after.
+    private int _quietStays, _mergedEvents, _stayHearingAtMerge;
+    private readonly List<ContactEvent> _restored = new(PairsRoom);
+
+    // Events from `next` on are the merge's that are still to go: every pair of the round with a greater key than
+    // the last one gone out that is not among them is a stay left out, and joins them in key order.
+    private void PutBackQuietStays(int next)
+    {
+        long after = next > 0 ? _events[next - 1].pair.key : long.MinValue;
+        int b = 0;
+        while (b < _pairs.Count && _pairs[b].key <= after) b++;
+        _restored.Clear();
+        int a = next;
+        while (a < _mergedEvents || b < _pairs.Count)
+        {
+            if (b >= _pairs.Count || (a < _mergedEvents && _events[a].pair.key <= _pairs[b].key))
+            {
+                if (b < _pairs.Count && _events[a].pair.key == _pairs[b].key) b++;
+                _restored.Add(_events[a++]);
+            }
+            else _restored.Add(new ContactEvent { kind = Kind.Stay, pair = _pairs[b++] });
+        }
+        int merged = _restored.Count;
+        for (int k = _mergedEvents; k < _events.Count; k++) _restored.Add(_events[k]);
+        _events.RemoveRange(next, _events.Count - next);
+        for (int k = 0; k < _restored.Count; k++) _events.Add(_restored[k]);
+        _mergedEvents = next + merged;
+        _restored.Clear();
+        _quietStays = 0;
     }
 
     // Pair keys are unique, so any sort gives the same order. Ordering by key is ordering by the two colliders' places
@@ -711,7 +763,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     // listens, or nobody would find it) looks it up in the grid of movers at rest and makes that side's very test.
     private readonly LastingGrid _resting = new();
     private readonly List<Collider2D> _foundResting = new(64);
-    private int _round, _maskVersion, _roundMask = -1;
+    private int _round, _maskVersion, _roundMask = -1, _roundLayers = -1, _roundHearing = -1;
 
     private void FindTriggerPairs()
     {
@@ -719,6 +771,11 @@ public sealed partial class PhysicsWorld : IFrameSystem
         _movers.Clear();
         int round = ++_round;
         bool rebuildStill = _stillDirty || _stillHearingVersion != GameObject.hearingVersion;
+        // While no object has changed layer or started to listen since the last round, a mover seen then still has
+        // the layer and the ear it had, and its object need not be looked at.
+        bool objectsAsBefore = _roundLayers == GameObject.layerVersion && _roundHearing == GameObject.hearingVersion;
+        _roundLayers = GameObject.layerVersion;
+        _roundHearing = GameObject.hearingVersion;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -727,9 +784,12 @@ public sealed partial class PhysicsWorld : IFrameSystem
             bool still = live && body!.BodyType == BodyType.Static;
             if (still != c.inStillGrid) rebuildStill = true;
             if (!live || still) { _resting.Remove(c); continue; }
-            var go = c.gameObject;
-            int layer = go.layer;
-            if (c.searchRound == round - 1 && c.searchBody == body && c.searchLayer == layer && c.searchTrigger == c.isTrigger
+            bool seen = c.searchRound == round - 1;
+            int layer;
+            bool hears;
+            if (seen && objectsAsBefore) { layer = c.searchLayer; hears = c.searchHears; }
+            else { var go = c.gameObject; layer = go.layer; hears = go.hearsTriggers; }
+            if (seen && c.searchBody == body && c.searchLayer == layer && c.searchTrigger == c.isTrigger
                 && SameBits(c.worldBox, c.searchBox))
                 c.restingRound = round;
             else
@@ -737,7 +797,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
                 c.searchBox = c.worldBox; c.searchLayer = layer; c.searchTrigger = c.isTrigger; c.searchBody = body;
             }
             c.searchRound = round;
-            if (go.hearsTriggers)
+            c.searchHears = hears;
+            if (hears)
             {
                 c.worldBox.GetAabb(out var lo, out var hi);
                 _movingHearing.Add(c, ColliderGrid.Channel(layer, c.isTrigger), lo, hi);
@@ -945,11 +1006,14 @@ public sealed partial class PhysicsWorld : IFrameSystem
                 if (e.kind != Kind.Exit && !StillTouching(p)) continue;
                 Send(e.kind, p.a, p.b, p.trigger, -p.normal);
                 Send(e.kind, p.b, p.a, p.trigger, p.normal);
+                if (_quietStays > 0 && i < _mergedEvents && GameObject.stayHearingVersion != _stayHearingAtMerge) PutBackQuietStays(i + 1);
             }
         }
         finally
         {
             _events.Clear();
+            _quietStays = 0;
+            _mergedEvents = 0;
             _dispatching = false;
         }
     }
@@ -1100,4 +1164,14 @@ public sealed partial class PhysicsWorld : IFrameSystem
     }
 
     internal IReadOnlyList<Collider2D> colliders => _colliders;
+
+    /// <summary>Room in the search lists for every collider the world holds now (a stage start), so the first
+    /// crowd larger than any before does not grow them mid-fight.</summary>
+    internal void ReserveSearchLists()
+    {
+        int n = _colliders.Count;
+        _movers.EnsureCapacity(n); _found.EnsureCapacity(n); _foundResting.EnsureCapacity(n); _candidates.EnsureCapacity(n);
+        // The first look-up of a pair sets up the runtime's search helper for pairs; an empty search does it now.
+        _pairs.BinarySearch(0, 0, default, PairOrder.Instance);
+    }
 }

@@ -30,6 +30,8 @@ public sealed class GameObject
     internal bool hearsCollisions;
     /// <summary>Some component here overrides the stay callback of a trigger, or of a solid contact.</summary>
     internal bool hearsTriggerStays, hearsCollisionStays;
+    /// <summary>Goes up whenever an object starts to hear stays, so a contact dispatch under way sends the stays it left out.</summary>
+    internal static int stayHearingVersion;
     /// <summary>Goes up whenever an object starts to hear triggers, so the physics can re-file its still colliders.</summary>
     internal static int hearingVersion;
 
@@ -101,8 +103,8 @@ public sealed class GameObject
         components.Add(c);
         if (c.hearsTriggers && !hearsTriggers) { hearsTriggers = true; Interlocked.Increment(ref hearingVersion); }
         if ((c.hooks & Component.Hooks.Collisions) != 0) hearsCollisions = true;
-        if ((c.hooks & Component.Hooks.TriggerStay) != 0) hearsTriggerStays = true;
-        if ((c.hooks & Component.Hooks.CollisionStay) != 0) hearsCollisionStays = true;
+        if ((c.hooks & Component.Hooks.TriggerStay) != 0 && !hearsTriggerStays) { hearsTriggerStays = true; stayHearingVersion++; }
+        if ((c.hooks & Component.Hooks.CollisionStay) != 0 && !hearsCollisionStays) { hearsCollisionStays = true; stayHearingVersion++; }
         if (_activeInHierarchy) c.OnObjectActivated();
     }
 

@@ -247,21 +247,51 @@ public sealed class AnimationState
         return true;
     }
 
+    /// <summary>What a pose is made from: the clips and times of the track and how far the cross-fade has come.</summary>
+    internal struct PoseInputs
+    {
+        public SkeletonClip? clip, from;
+        public float time, fromTime, mix;
+    }
+
+    /// <summary>The track as a pose would be made from it now (entries are recycled, so their values are copied).</summary>
+    internal void Capture(out PoseInputs p)
+    {
+        p = default;
+        var e = _current;
+        if (e == null) return;
+        p.clip = e.Animation;
+        p.time = e.AnimationTime;
+        if (_from != null && e.MixDuration > 0f)
+        {
+            p.from = _from.Animation;
+            p.fromTime = _from.AnimationTime;
+            p.mix = Math.Clamp(e.mixTime / e.MixDuration, 0f, 1f);
+        }
+    }
+
     /// <summary>Poses the skeleton: setup pose, then the outgoing entry blended into the current one.</summary>
     public void Apply(Skeleton s)
     {
+        Capture(out var p);
+        Pose(s, p);
+    }
+
+    /// <summary>Poses the skeleton from inputs captured earlier, exactly as <see cref="Apply"/> would have then.</summary>
+    internal void Pose(Skeleton s, in PoseInputs p)
+    {
+        s.owedBy = null;
         s.SetToSetupPose();
-        var e = _current;
-        if (e == null) { s.UpdateWorldTransform(); return; }
-        if (_from != null && e.MixDuration > 0f)
+        if (p.clip == null) { s.UpdateWorldTransform(); return; }
+        if (p.from != null)
         {
-            _from.Animation.Apply(s, _from.AnimationTime);
+            p.from.Apply(s, p.fromTime);
             int n = s.px.Length;
             Array.Copy(s.px, _bx, n); Array.Copy(s.py, _by, n); Array.Copy(s.rot, _br, n);
             Array.Copy(s.sx, _bsx, n); Array.Copy(s.sy, _bsy, n); Array.Copy(s.slotColor, _bc, _bc.Length);
             s.SetToSetupPose();
-            e.Animation.Apply(s, e.AnimationTime);
-            float a = Math.Clamp(e.mixTime / e.MixDuration, 0f, 1f);
+            p.clip.Apply(s, p.time);
+            float a = p.mix;
             for (int i = 0; i < n; i++)
             {
                 s.px[i] = _bx[i] + (s.px[i] - _bx[i]) * a;
@@ -274,7 +304,15 @@ public sealed class AnimationState
             }
             for (int i = 0; i < _bc.Length; i++) s.slotColor[i] = Color.Lerp(_bc[i], s.slotColor[i], a);
         }
-        else e.Animation.Apply(s, e.AnimationTime);
+        else p.clip.Apply(s, p.time);
         s.UpdateWorldTransform();
+    }
+
+    /// <summary>Leaves the pose unmade for now: the skeleton makes it, from the track as it stands at this moment, only
+    /// when it is next drawn, read or changed (a skeleton out of view is often none of these before its next step).</summary>
+    internal void Owe(Skeleton s)
+    {
+        Capture(out s.owed);
+        s.owedBy = this;
     }
 }

@@ -22,9 +22,23 @@ public sealed class Skeleton
     internal readonly Attachment?[] slotOverride;
     public Skin skin { get; private set; }
 
+    // A pose owed by its animation state (see AnimationState.Owe): made on the first read or change of the pose.
+    internal AnimationState? owedBy;
+    internal AnimationState.PoseInputs owed;
+
+    /// <summary>Makes the owed pose, if any, so what follows sees the pose as it was left.</summary>
+    internal void Settle()
+    {
+        var st = owedBy;
+        if (st != null) st.Pose(this, owed);
+    }
+
+    private readonly SkeletonData.SetupPose _setup;
+
     public Skeleton(SkeletonData data)
     {
         this.data = data;
+        _setup = data.setup;
         int n = data.bones.Length, m = data.slots.Length;
         px = new float[n]; py = new float[n]; rot = new float[n]; sx = new float[n]; sy = new float[n];
         world = new Matrix3x2[n];
@@ -48,28 +62,30 @@ public sealed class Skeleton
         return true;
     }
 
-    public void SetToSetupPose() { SetBonesToSetupPose(); SetSlotsToSetupPose(); }
+    public void SetToSetupPose() { Settle(); SetBonesToSetupPose(); SetSlotsToSetupPose(); }
 
     public void SetBonesToSetupPose()
     {
-        var b = data.bones;
-        for (int i = 0; i < b.Length; i++)
-        {
-            px[i] = b[i].x; py[i] = b[i].y; rot[i] = b[i].rotation; sx[i] = b[i].scaleX; sy[i] = b[i].scaleY;
-        }
+        Settle();
+        var s = _setup;
+        int n = px.Length;
+        Array.Copy(s.x, px, n); Array.Copy(s.y, py, n); Array.Copy(s.rotation, rot, n);
+        Array.Copy(s.scaleX, sx, n); Array.Copy(s.scaleY, sy, n);
     }
 
     public void SetSlotsToSetupPose()
     {
-        var s = data.slots;
-        for (int i = 0; i < s.Length; i++) { slotAttachment[i] = s[i].setupAttachment; slotColor[i] = s[i].color; }
+        Settle();
+        Array.Copy(_setup.attachment, slotAttachment, slotAttachment.Length);
+        Array.Copy(_setup.color, slotColor, slotColor.Length);
     }
 
     /// <summary>Composes bone matrices down the hierarchy (parents are stored before children).</summary>
     public void UpdateWorldTransform()
     {
-        var b = data.bones;
-        for (int i = 0; i < b.Length; i++)
+        Settle();
+        var parents = _setup.parent;
+        for (int i = 0; i < parents.Length; i++)
         {
             int bits = BitConverter.SingleToInt32Bits(rot[i]);
             if (bits != _trigOf[i])
@@ -80,13 +96,20 @@ public sealed class Skeleton
             }
             float c = _cos[i], s = _sin[i];
             var local = new Matrix3x2(c * sx[i], s * sx[i], -s * sy[i], c * sy[i], px[i], py[i]);
-            int p = b[i].parent;
+            int p = parents[i];
             world[i] = p < 0 ? local : local * world[p];
         }
     }
 
     /// <summary>The attachment a slot currently shows in the current skin (falling back to the default skin).</summary>
     public Attachment? GetAttachment(int slot)
+    {
+        Settle();
+        return ShownAttachment(slot);
+    }
+
+    // GetAttachment once the pose is known to be made.
+    internal Attachment? ShownAttachment(int slot)
     {
         int idx = slotAttachment[slot];
         if (idx < 0) return null;
@@ -96,6 +119,7 @@ public sealed class Skeleton
     /// <summary>Shows a named attachment (or none with null) until the next animation key for that slot.</summary>
     public bool SetAttachment(string slot, string? attachment)
     {
+        Settle();
         int s = data.FindSlot(slot);
         if (s < 0) return false;
         if (attachment == null) { slotAttachment[s] = -1; return true; }
@@ -126,14 +150,15 @@ public sealed class Skeleton
         return true;
     }
 
-    public Color GetSlotColor(int slot) => slotColor[slot];
-    public int GetSlotAttachmentIndex(int slot) => slotAttachment[slot];
+    public Color GetSlotColor(int slot) { Settle(); return slotColor[slot]; }
+    public int GetSlotAttachmentIndex(int slot) { Settle(); return slotAttachment[slot]; }
 
-    public Matrix3x2 GetBoneWorld(int bone) => world[bone];
+    public Matrix3x2 GetBoneWorld(int bone) { Settle(); return world[bone]; }
 
     /// <summary>Bone origin in skeleton space (apply the object's transform for world space).</summary>
     public Vector2 GetBonePosition(string bone)
     {
+        Settle();
         int i = data.FindBone(bone);
         return i < 0 ? Vector2.Zero : world[i].Translation;
     }
@@ -141,6 +166,7 @@ public sealed class Skeleton
     /// <summary>The point one bone length along the bone's x axis, in skeleton space.</summary>
     public Vector2 GetBoneTip(string bone)
     {
+        Settle();
         int i = data.FindBone(bone);
         return i < 0 ? Vector2.Zero : Vector2.Transform(new Vector2(data.bones[i].length, 0), world[i]);
     }
@@ -148,6 +174,7 @@ public sealed class Skeleton
     /// <summary>World rotation of a bone in degrees (skeleton space).</summary>
     public float GetBoneRotation(string bone)
     {
+        Settle();
         int i = data.FindBone(bone);
         if (i < 0) return 0f;
         var m = world[i];
@@ -156,6 +183,7 @@ public sealed class Skeleton
 
     public void GetLocalPose(int bone, out float x, out float y, out float rotation, out float scaleX, out float scaleY)
     {
+        Settle();
         x = px[bone]; y = py[bone]; rotation = rot[bone]; scaleX = sx[bone]; scaleY = sy[bone];
     }
 }

@@ -83,26 +83,33 @@ public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
     public void Step(float dt, float unscaledDt)
     {
         state.Update(unscaledTime ? unscaledDt : dt);
-        if (skeleton != null && isActiveAndEnabled) state.Apply(skeleton);
+        if (skeleton == null || !isActiveAndEnabled) return;
+        // Out of view nothing may look at the pose before the next step, so it is made only if something does
+        // (drawing, a bone read by the game, a change to the pose), from the track as it stands now.
+        if (ViewBox.OfMainCamera().Excludes(this)) state.Owe(skeleton);
+        else state.Apply(skeleton);
     }
 
     public override void Draw(IDraw g)
     {
         var sk = skeleton;
         if (sk == null || color.a == 0) return;
+        sk.Settle();
         var objectMatrix = transform.localToWorld;
         bool flash = fillPhase > 0f;
         if (flash) g.PushFill(fillColor, Math.Clamp(fillPhase, 0f, 1f));
-        var slots = sk.data.slots;
-        for (int i = 0; i < slots.Length; i++)
+        // Slots showing nothing (the parts an animation swaps in now and then) are passed over before any placing.
+        var slotBones = sk.data.setup.slotBone;
+        var world = sk.world;
+        for (int i = 0; i < slotBones.Length; i++)
         {
-            var m = sk.world[slots[i].bone] * objectMatrix;
             Color tint = sk.slotColor[i].Multiply(color);
             if (tint.a == 0) continue;
             var over = sk.slotSprite[i];
-            if (over != null) { g.Sprite(over, m, tint); continue; }
-            var a = sk.GetAttachment(i);
+            if (over != null) { g.Sprite(over, world[slotBones[i]] * objectMatrix, tint); continue; }
+            var a = sk.ShownAttachment(i);
             if (a == null) continue;
+            var m = world[slotBones[i]] * objectMatrix;
             if (a.kind == AttachmentKind.Sprite)
             {
                 var spr = SkeletonLibrary.ResolveSprite(a);

@@ -217,17 +217,18 @@ public sealed class SkeletonClip
     /// <summary>Poses <paramref name="s"/> at clip time <paramref name="t"/> (already wrapped or clamped).</summary>
     internal void Apply(Skeleton s, float t)
     {
+        var bd = s.data.setup;
         for (int i = 0; i < bones.Length; i++)
         {
             var tl = bones[i];
             Sample(tl.times, tl.a, tl.curves, t, out float va, out int k0, out int k1, out float f);
             float vb = tl.b.Length == 0 ? 0f : tl.b[k0] + (tl.b[k1] - tl.b[k0]) * f;
-            var bd = s.data.bones[tl.bone];
+            int bone = tl.bone;
             switch (tl.property)
             {
-                case BoneProperty.Rotate: s.rot[tl.bone] = bd.rotation + va; break;
-                case BoneProperty.Translate: s.px[tl.bone] = bd.x + va; s.py[tl.bone] = bd.y + vb; break;
-                default: s.sx[tl.bone] = bd.scaleX * va; s.sy[tl.bone] = bd.scaleY * vb; break;
+                case BoneProperty.Rotate: s.rot[bone] = bd.rotation[bone] + va; break;
+                case BoneProperty.Translate: s.px[bone] = bd.x[bone] + va; s.py[bone] = bd.y[bone] + vb; break;
+                default: s.sx[bone] = bd.scaleX[bone] * va; s.sy[bone] = bd.scaleY[bone] * vb; break;
             }
         }
         for (int i = 0; i < attachments.Length; i++)
@@ -304,6 +305,31 @@ public sealed class SkeletonData
 
     public SkeletonClip? FindAnimation(string animation) => clips.TryGetValue(animation, out var c) ? c : null;
     public Skin? FindSkin(string skin) => skin == "default" ? defaultSkin : skins.TryGetValue(skin, out var s) ? s : null;
+
+    /// <summary>The setup pose as flat arrays, so posing copies them rather than visiting every bone and slot object.</summary>
+    internal sealed class SetupPose
+    {
+        public readonly float[] x, y, rotation, scaleX, scaleY;
+        public readonly int[] parent, attachment, slotBone;
+        public readonly Color[] color;
+
+        public SetupPose(BoneData[] bones, SlotData[] slots)
+        {
+            int n = bones.Length, m = slots.Length;
+            x = new float[n]; y = new float[n]; rotation = new float[n]; scaleX = new float[n]; scaleY = new float[n]; parent = new int[n];
+            for (int i = 0; i < n; i++)
+            {
+                var b = bones[i];
+                x[i] = b.x; y[i] = b.y; rotation[i] = b.rotation; scaleX[i] = b.scaleX; scaleY[i] = b.scaleY; parent[i] = b.parent;
+            }
+            attachment = new int[m]; color = new Color[m]; slotBone = new int[m];
+            for (int i = 0; i < m; i++) { attachment[i] = slots[i].setupAttachment; color[i] = slots[i].color; slotBone[i] = slots[i].bone; }
+        }
+    }
+
+    private SetupPose? _setup;
+    // Made when the first instance is; the data no longer changes by then.
+    internal SetupPose setup => _setup ??= new SetupPose(bones, slots);
 
     private float _reach = -1f;
 

@@ -38,6 +38,15 @@ public sealed class TweenSystem : IFrameSystem
     internal static TweenSystem ForScene(Scene? scene) =>
         Install(scene ?? Scene.Active ?? throw new InvalidOperationException("tweens need a scene: none is active"));
 
+    /// <summary>Makes tween bodies now until <paramref name="count"/> can run at once without making one (a stage
+    /// start, sized by what the stage holds).</summary>
+    public void Reserve(int count)
+    {
+        while (_pool.Count + _active.Count + _joining.Count < count) _pool.Push(new TweenState());
+        _active.EnsureCapacity(count);
+        _joining.EnsureCapacity(count);
+    }
+
     internal Tween Create(TweenKind kind, object target, float duration, out TweenState state)
     {
         state = _pool.Count > 0 ? _pool.Pop() : new TweenState();

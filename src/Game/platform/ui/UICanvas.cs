@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Knight.Platform;
 
 /// <summary>
@@ -10,13 +12,48 @@ public sealed class UICanvas : Renderer
 {
     public UICanvas() { space = DrawSpace.Canvas; }
 
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        UILive.For(gameObject.scene).canvases.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        UILive.For(gameObject.scene).canvases.Remove(this);
+    }
+
+    private readonly UIShading _shade = new();
+
     public override void Draw(IDraw g)
     {
-        try { Walk(gameObject, g, true); }
+        _shade.Clear();
+        try
+        {
+            var root = gameObject;
+            if (!root.activeInHierarchy) return;
+            RootLayout(out var pr, out var pm);
+            _shade.PushAncestors(root.transform.parent);
+            Walk(root, g, true, pr, pm);
+        }
         finally { UIClip.Reset(g); }
     }
 
-    private void Walk(GameObject go, IDraw g, bool isRoot)
+    // Where the root's own rectangle is placed: in the nearest rectangle above the canvas, or the whole canvas.
+    private void RootLayout(out CanvasRect pr, out Matrix3x2 pm)
+    {
+        for (var t = gameObject.transform.parent; t != null; t = t.parent)
+        {
+            var above = t.gameObject.GetComponent<UIRect>();
+            if (above != null) { above.Resolve(out pr, out pm); return; }
+        }
+        UIRect.CanvasLayout(out pr, out pm);
+    }
+
+    // The walk carries the layout each object is placed in (the nearest rectangle above it, already resolved) and
+    // the shading met so far, so each rectangle and each widget's shading is worked out once per frame.
+    private void Walk(GameObject go, IDraw g, bool isRoot, in CanvasRect pr, in Matrix3x2 pm)
     {
         if (!go.activeInHierarchy) return;
         var cs = go.components;
@@ -24,6 +61,12 @@ public sealed class UICanvas : Renderer
             for (int i = 0; i < cs.Count; i++)
                 if (cs[i] is UICanvas) return; // nested canvases draw themselves
 
+        int level = _shade.PushLevel(cs);
+        UIRect? laid = null;
+        CanvasRect r = default;
+        Matrix3x2 m = default;
+        bool shaded = false;
+        float alpha = 1f, tint = 1f;
         UIScrollView? clip = null;
         for (int i = 0; i < cs.Count; i++)
         {
@@ -31,7 +74,13 @@ public sealed class UICanvas : Renderer
             if (!c.isActiveAndEnabled) continue;
             if (c is UIGraphic gr)
             {
-                try { gr.PaintNow(g); }
+                try
+                {
+                    var rc = gr.rect;
+                    if (!ReferenceEquals(rc, laid)) { rc.ResolveUnder(pr, pm, out r, out m); laid = rc; }
+                    if (!shaded) { _shade.Compute(out alpha, out tint); shaded = true; }
+                    gr.PaintWith(g, new UIPaint(r, m, alpha, tint));
+                }
                 catch (Exception e)
                 {
                     Scene.CountException();
@@ -42,16 +91,25 @@ public sealed class UICanvas : Renderer
         }
 
         var ch = go.transform.children;
-        if (ch.Count == 0) return;
+        if (ch.Count == 0) { _shade.Pop(level); return; }
+        CanvasRect cr = pr;
+        Matrix3x2 cm = pm;
+        var own = go.GetComponent<UIRect>();
+        if (own != null)
+        {
+            if (ReferenceEquals(own, laid)) { cr = r; cm = m; }
+            else own.ResolveUnder(pr, pm, out cr, out cm);
+        }
         if (clip != null) UIClip.Push(g, clip.viewport.canvasRect);
         try
         {
-            for (int i = 0; i < ch.Count; i++) Walk(ch[i].gameObject, g, false);
+            for (int i = 0; i < ch.Count; i++) Walk(ch[i].gameObject, g, false, cr, cm);
         }
         finally
         {
             if (clip != null) UIClip.Pop(g);
         }
+        _shade.Pop(level);
     }
 
     /// <summary>The live canvas that draws this object, if any.</summary>
@@ -85,7 +143,10 @@ public sealed class UICanvas : Renderer
             switch (c)
             {
                 case UIGroup g: if (!g.blocksRaycasts) return; break;
-                case UIGraphic gr: if (gr.raycastTarget) target = true; break;
+                case UIGraphic gr:
+                    gr.gatheredIn = UISystem.gatherRound;
+                    if (gr.raycastTarget) target = true;
+                    break;
                 case IPointerHandler: target = true; break;
             }
             if (c is UIScrollView s) sv = s;

@@ -16,7 +16,22 @@ public abstract class UIGraphic : Renderer, IFadeable
     /// <summary>Whether the pointer can hit this widget; a hit widget blocks everything under it.</summary>
     public bool raycastTarget = true;
 
+    /// <summary>The last pointer gather whose canvas walk reached this widget: it belongs to a live canvas.</summary>
+    internal int gatheredIn;
+
     protected UIGraphic() { space = DrawSpace.Canvas; }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        UILive.For(gameObject.scene).graphics.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        UILive.For(gameObject.scene).graphics.Remove(this);
+    }
 
     /// <summary>Colour including its opacity; setting it also sets <see cref="alpha"/>.</summary>
     public Color color
@@ -40,9 +55,10 @@ public abstract class UIGraphic : Renderer, IFadeable
         PaintNow(g);
     }
 
-    internal void PaintNow(IDraw g)
+    internal void PaintNow(IDraw g) => PaintWith(g, UIPaint.For(rect));
+
+    internal void PaintWith(IDraw g, in UIPaint p)
     {
-        var p = UIPaint.For(rect);
         if (p.alpha * _alpha <= 0f) return;
         Paint(g, p);
     }
@@ -71,7 +87,7 @@ public readonly struct UIPaint
     /// <summary>Colour multiplier: below 1 while a button above is held down.</summary>
     public readonly float tint;
 
-    private UIPaint(CanvasRect r, Matrix3x2 m, float a, float t) { rect = r; toCanvas = m; alpha = a; tint = t; }
+    internal UIPaint(CanvasRect r, Matrix3x2 m, float a, float t) { rect = r; toCanvas = m; alpha = a; tint = t; }
 
     public static UIPaint For(UIRect r)
     {

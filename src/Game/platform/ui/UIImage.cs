@@ -96,6 +96,8 @@ public sealed class UIImage : UIGraphic, IFillable
 
     private PanelPictures.Key _panelKey;
     private int _panelHeld;
+    // The picture for _panelKey once fetched: a look keeps its picture for good, so it is looked up only once.
+    private ShapePicture? _panelPic;
 
     // A whole rounded panel or disc goes out as one cached picture once its size and look have held for a couple of
     // frames; one that is changing (a bar filling, a box being resized) is drawn shape by shape meanwhile.
@@ -108,9 +110,9 @@ public sealed class UIImage : UIGraphic, IFillable
         float radius = shape == UIShape.Rounded ? MathF.Min(cornerRadius, MathF.Min(r.size.X, r.size.Y) * 0.5f) : 0f;
         var rgb = color;
         var key = new PanelPictures.Key(shape, r.size, radius, width, new Color(rgb.r, rgb.g, rgb.b), width > 0f ? outlineColor : default);
-        if (key != _panelKey) { _panelKey = key; _panelHeld = 0; return false; }
+        if (key != _panelKey) { _panelKey = key; _panelHeld = 0; _panelPic = null; return false; }
         if (_panelHeld < 2) { _panelHeld++; return false; }
-        var pic = PanelPictures.For(key);
+        var pic = _panelPic ??= PanelPictures.For(key);
         if (pic == null) return false;
         byte dark = (byte)Math.Clamp(p.tint * 255f + 0.5f, 0f, 255f);
         byte a = (byte)Math.Clamp(alpha * p.alpha * 255f + 0.5f, 0f, 255f);

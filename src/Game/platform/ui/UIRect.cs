@@ -106,6 +106,13 @@ public sealed class UIRect : Component
         return r.Contains(Vector2.Transform(p, inv));
     }
 
+    /// <summary>The layout a root rectangle is placed in: the whole canvas.</summary>
+    internal static void CanvasLayout(out CanvasRect r, out Matrix3x2 m)
+    {
+        r = new CanvasRect(Vector2.Zero, UIScaler.canvasSize);
+        m = Matrix3x2.Identity;
+    }
+
     /// <summary>A canvas point in this rectangle's layout space.</summary>
     public Vector2 CanvasToLayout(Vector2 p)
     {
@@ -120,7 +127,12 @@ public sealed class UIRect : Component
         var parent = parentRect;
         if (parent != null) parent.Resolve(out pr, out pm);
         else { pr = new CanvasRect(Vector2.Zero, UIScaler.canvasSize); pm = Matrix3x2.Identity; }
+        ResolveUnder(pr, pm, out r, out m);
+    }
 
+    /// <summary>The rectangle placed in its parent's already resolved layout (<paramref name="pr"/>, <paramref name="pm"/>): what a walk down the tree uses.</summary>
+    internal void ResolveUnder(in CanvasRect pr, in Matrix3x2 pm, out CanvasRect r, out Matrix3x2 m)
+    {
         var aMin = pr.min + anchorMin * pr.size;
         var aMax = pr.min + anchorMax * pr.size;
         var sz = aMax - aMin + sizeDelta;

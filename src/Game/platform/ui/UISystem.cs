@@ -35,7 +35,7 @@ public sealed class UISystem
     /// <summary>Keyboard and gamepad focus over the topmost popup's buttons.</summary>
     public readonly UIFocus focus = new();
 
-    private UISystem(Scene scene) { _scene = scene; }
+    private UISystem(Scene scene) { _scene = scene; _live = UILive.For(scene); }
 
     /// <summary>Creates the scene's UI input router (and its focus highlight) and makes it <see cref="Active"/>.</summary>
     public static UISystem Install(Scene scene)
@@ -142,12 +142,55 @@ public sealed class UISystem
         return -1;
     }
 
+    private readonly UILive _live;
+    private readonly List<UICanvas> _canvases = new(8);
+
+    /// <summary>Counts the gathers, so a widget can tell that this one's canvas walks already reached it.</summary>
+    internal static int gatherRound;
+
+    // The live canvases in drawing order, then their pointer targets. A widget their walks reach is theirs; a pointer
+    // target drawn on its own, outside every canvas, is rare, and when there is one the targets are gathered again
+    // renderer by renderer, in drawing order.
+    private void Gather()
+    {
+        _targets.Clear();
+        var cs = _canvases;
+        cs.Clear();
+        var all = _live.canvases;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c.space == DrawSpace.Canvas && c.isActiveAndEnabled) cs.Add(c);
+        }
+        for (int i = 1; i < cs.Count; i++)
+        {
+            var x = cs[i];
+            int j = i - 1;
+            while (j >= 0 && RenderList.Compare(cs[j], x) > 0) { cs[j + 1] = cs[j]; j--; }
+            cs[j + 1] = x;
+        }
+        gatherRound++;
+        for (int i = 0; i < cs.Count; i++) cs[i].Gather(_targets);
+
+        var gs = _live.graphics;
+        for (int i = 0; i < gs.Count; i++)
+        {
+            var g = gs[i];
+            if (g.raycastTarget && g.gatheredIn != gatherRound && g.space == DrawSpace.Canvas && g.isActiveAndEnabled
+                && UICanvas.Owner(g.gameObject) == null)
+            {
+                GatherInOrder();
+                return;
+            }
+        }
+    }
+
     // The canvas renderers live, in drawing order. Picked out of the scene's list and put in order on their own:
-    // the same order the sorted whole list has them in, without sorting the hundreds of world renderers each frame
+    // the same order the sorted whole list has them in, without sorting the hundreds of world renderers
     // (the renderer sorts the whole list itself before it draws).
     private readonly List<Renderer> _canvasLive = new(32);
 
-    private void Gather()
+    private void GatherInOrder()
     {
         _targets.Clear();
         var list = _scene.Renderers;

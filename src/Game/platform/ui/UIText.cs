@@ -147,14 +147,47 @@ public sealed class UIText : UIGraphic
 
     public string text
     {
-        get => _text;
+        get => _charsShown ? _charsText ??= new string(_chars!, 0, _charCount) : _text;
         set
         {
             value ??= "";
-            if (string.Equals(value, _text, StringComparison.Ordinal)) return;
+            if (!_charsShown && string.Equals(value, _text, StringComparison.Ordinal)) return;
+            _charsShown = false;
+            _charsText = null;
             _text = value;
             Reparse();
         }
+    }
+
+    // A plain line shown from characters rather than a string (a counter past its cached texts): each character
+    // is drawn from a table of one-character strings, so a counter that changes all the time builds none.
+    private char[]? _chars;
+    private int _charCount;
+    private bool _charsShown;
+    private string? _charsText;
+    private static readonly string[] CharTexts = MakeCharTexts();
+
+    private static string[] MakeCharTexts()
+    {
+        var t = new string[128];
+        for (int c = 32; c < 127; c++) t[c] = ((char)c).ToString();
+        return t;
+    }
+
+    /// <summary>Shows <paramref name="chars"/> (printable ASCII, one line, no markup) without making a string;
+    /// it lays out and draws as the same text set through <see cref="text"/> would.</summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (_charsShown && chars.SequenceEqual(_chars.AsSpan(0, _charCount))) return;
+        for (int i = 0; i < chars.Length; i++)
+            if (chars[i] < 32 || chars[i] > 126) { text = new string(chars); return; }
+        if (_chars == null || _chars.Length < chars.Length) _chars = new char[Math.Max(24, chars.Length)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _charsShown = true;
+        _charsText = null;
+        _runs.Clear();
+        _layoutDirty = true;
     }
 
     public bool richText
@@ -186,7 +219,7 @@ public sealed class UIText : UIGraphic
 
     protected override void Paint(IDraw g, in UIPaint p)
     {
-        if (_runs.Count == 0) return;
+        if (_charsShown ? _charCount == 0 : _runs.Count == 0) return;
         var r = p.rect;
         Layout(g, wrap ? r.size.X : 0f);
 
@@ -234,6 +267,7 @@ public sealed class UIText : UIGraphic
         _lineWidths.Add(0f);
         int line = 0;
         float x = 0f;
+        if (_charsShown) { LayoutChars(g); return; }
         for (int ri = 0; ri < _runs.Count; ri++)
         {
             var run = _runs[ri];
@@ -249,6 +283,22 @@ public sealed class UIText : UIGraphic
                 start = nl + 1;
             }
         }
+    }
+
+    // One piece per character, each as wide as the gap the font leaves between it and the next, so the line
+    // measures and draws as the whole string does.
+    private void LayoutChars(IDraw g)
+    {
+        float gap = g.MeasureText("00", fontSize).X - 2f * g.MeasureText("0", fontSize).X;
+        float x = 0f;
+        for (int i = 0; i < _charCount; i++)
+        {
+            string t = CharTexts[_chars![i]];
+            float w = g.MeasureText(t, fontSize).X + (i < _charCount - 1 ? gap : 0f);
+            _pieces.Add(new Piece { text = t, width = w, line = 0 });
+            x += w;
+        }
+        _lineWidths[0] = x;
     }
 
     private void AddSegment(IDraw g, string s, int start, int stop, in TextRun run, float maxWidth, ref int line, ref float x)
