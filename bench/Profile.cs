@@ -137,9 +137,32 @@ sealed class FrameProfile
         Begin(); backend.Present(); _scene.EndFrame(); End("end of frame");
     }
 
-    public bool DrawByType;
+    private bool _drawByType;
+    /// <summary>Draws each renderer on its own, timed by its type, on surfaces of the profile's own.</summary>
+    public bool DrawByType
+    {
+        get => _drawByType;
+        set
+        {
+            _drawByType = value;
+            // A new surface meets every cached picture for the first time and notes it, which the game's surface did
+            // long ago: one untimed pass first, so the rows show the frames as they recur.
+            if (value) DrawAll();
+        }
+    }
     private readonly NullDraw _world = new(DrawSpace.World), _canvas = new(DrawSpace.Canvas);
     private readonly Dictionary<Type, string> _drawNames = new();
+
+    private void DrawAll()
+    {
+        var list = _scene.Renderers;
+        list.Sort();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.isActiveAndEnabled) r.Draw(r.space == DrawSpace.World ? _world : _canvas);
+        }
+    }
 
     private void DrawEach()
     {
