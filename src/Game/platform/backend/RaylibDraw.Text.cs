@@ -12,7 +12,7 @@ internal sealed partial class RaylibDraw
 
     public void Text(string text, Vector2 pos, float size, Color color)
     {
-        Count();
+        draws++;
         if (string.IsNullOrEmpty(text)) return;
         float px = L(size);
         var p = P(pos);

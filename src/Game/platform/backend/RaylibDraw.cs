@@ -30,21 +30,6 @@ internal sealed partial class RaylibDraw : IDraw
     private Vector2[] _poly = new Vector2[64];
     private Font _font;
     internal int draws;
-    private int _sinceSubmit;
-
-    // Every this many draws what is drawn so far goes on to the GL (see GlSubmit): a software rasteriser then
-    // fills the backdrop and the first of the stage while the rest of the frame is drawn, instead of all of it
-    // after the last draw. Measured on one here: about a fifth off a busy frame; much shorter runs cost more
-    // in hand-overs than they gain.
-    private const int SubmitEvery = 500;
-
-    private void Count()
-    {
-        draws++;
-        if (++_sinceSubmit < SubmitEvery || _baking) return;
-        _sinceSubmit = 0;
-        GlSubmit.Flush();
-    }
     internal bool cachePictures = true;
     private readonly PictureAtlas _atlas = new();
     private readonly ScreenPictures _screen = new();
@@ -120,7 +105,6 @@ void main() {
         // Pictures were drawn for the old window scale: draw them again for the new one.
         if (scale != _scale) _atlas.Clear();
         _atlas.BeginFrame();
-        _sinceSubmit = 0;
         _clipped = false;
         _vx = vx; _vy = vy; _scale = scale;
         float ortho = cam?.orthographicSize ?? 10f;
@@ -179,7 +163,7 @@ void main() {
 
     public void Rect(Vector2 min, Vector2 size, Color color)
     {
-        Count();
+        draws++;
         var a = P(min); var b = P(min + size);
         float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
         if (Outside(x, y, MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y))) return;
@@ -188,7 +172,7 @@ void main() {
 
     public void GradientRect(Vector2 min, Vector2 size, Color top, Color bottom)
     {
-        Count();
+        draws++;
         var a = P(min); var b = P(min + size);
         float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y), x1 = MathF.Max(a.X, b.X), y1 = MathF.Max(a.Y, b.Y);
         if (Outside(x0, y0, x1, y1)) return;
@@ -197,7 +181,7 @@ void main() {
 
     public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
     {
-        Count();
+        draws++;
         var col = C(color);
         var pa = P(a); var pb = P(b); var pc = P(c); var pd = P(d);
         var lo = Vector2.Min(Vector2.Min(pa, pb), Vector2.Min(pc, pd)); var hi = Vector2.Max(Vector2.Max(pa, pb), Vector2.Max(pc, pd));
@@ -205,11 +189,11 @@ void main() {
         Tri(pa, pb, pc, col); Tri(pa, pc, pd, col);
     }
 
-    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) { Count(); Tri(P(a), P(b), P(c), C(color)); }
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) { draws++; Tri(P(a), P(b), P(c), C(color)); }
 
     public void Circle(Vector2 center, float radius, Color color)
     {
-        Count();
+        draws++;
         var c = P(center); float r = L(radius);
         if (OutsideRound(c, r)) return;
         // About one segment per three pixels of rim: a coin-sized dot needs a dozen, not Raylib's thirty-six.
@@ -219,7 +203,7 @@ void main() {
 
     public void Ring(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color)
     {
-        Count();
+        draws++;
         // Raylib measures angles clockwise on screen; world angles run counter-clockwise.
         float s = startDeg, e = endDeg;
         if (_space == DrawSpace.World) { s = -endDeg; e = -startDeg; }
@@ -231,7 +215,7 @@ void main() {
 
     public void Polygon(ReadOnlySpan<Vector2> points, Color color)
     {
-        Count();
+        draws++;
         if (points.Length < 3) return;
         var col = C(color);
         if (_poly.Length < points.Length) _poly = new Vector2[points.Length * 2];
@@ -247,7 +231,7 @@ void main() {
 
     public void Line(Vector2 a, Vector2 b, float width, Color color)
     {
-        Count();
+        draws++;
         var pa = P(a); var pb = P(b); float w = L(width);
         if (Outside(MathF.Min(pa.X, pb.X) - w, MathF.Min(pa.Y, pb.Y) - w, MathF.Max(pa.X, pb.X) + w, MathF.Max(pa.Y, pb.Y) + w)) return;
         // As two triangles rather than Raylib's triangle strip: a strip changes the batch's primitive and splits it.
@@ -273,7 +257,7 @@ void main() {
 
     public void RoundedRect(Vector2 min, Vector2 size, float radius, Color color)
     {
-        Count();
+        draws++;
         var r = R(min, size);
         if (Outside(r.X, r.Y, r.X + r.Width, r.Y + r.Height)) return;
         Raylib.DrawRectangleRounded(r, Roundness(r, L(radius)), 8, C(color));
@@ -281,7 +265,7 @@ void main() {
 
     public void RoundedRectOutline(Vector2 min, Vector2 size, float radius, float width, Color color)
     {
-        Count();
+        draws++;
         var r = R(min, size);
         if (Outside(r.X, r.Y, r.X + r.Width, r.Y + r.Height)) return;
         Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, L(radius)), 8, L(width), C(color));
@@ -289,7 +273,7 @@ void main() {
 
     public void Sprite(Sprite sprite, Matrix3x2 transform, Color tint)
     {
-        Count();
+        draws++;
         if (!_textures.TryGetValue(sprite, out var tex)) tex = Upload(sprite);
         // Corners of the sprite in its local space (pixels → units), then through the transform.
         float u = _space == DrawSpace.World ? 1f / sprite.pixelsPerUnit : 1f;
@@ -343,7 +327,7 @@ void main() {
         var qb = P(Vector2.Transform(new Vector2(hi.X + m, lo.Y - m), transform));
         var qc = P(Vector2.Transform(new Vector2(hi.X + m, hi.Y + m), transform));
         var qd = P(Vector2.Transform(new Vector2(lo.X - m, hi.Y + m), transform));
-        Count();
+        draws++;
         bool flash = _fillPhase > 0 && _shaderOn;
         if (flash) BeginFlash();
         var t = ToR(tint);
@@ -368,7 +352,7 @@ void main() {
             RestoreClip();
         }
         var tl = P(Vector2.Transform(new Vector2(lo.X, hi.Y), transform));
-        Count();
+        draws++;
         bool flash = _fillPhase > 0 && _shaderOn;
         if (flash) BeginFlash();
         ScreenPictures.Quad(rt, MathF.Round(tl.X), MathF.Round(tl.Y), ToR(tint));
