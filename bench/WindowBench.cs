@@ -59,10 +59,13 @@ static class WindowBench
             var sim = new double[n]; var draw = new double[n]; var present = new double[n];
             double tick = 1000.0 / Stopwatch.Frequency;
             long bytes = 0;
+            double gameMain = 0, gameOthers = 0, bareMain = 0, bareOthers = 0;
             long jit0 = System.Runtime.JitInfo.GetCompiledMethodCount();
             for (int r = 0; r < Rounds; r++)
             {
                 backend.CachePictures = true;
+                // Read before the allocation count starts: reading the thread times allocates.
+                var (m0, o0) = ThreadCpuMs();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 for (int i = 0; i < Block; i++)
                 {
@@ -73,6 +76,8 @@ static class WindowBench
                     sim[k] = s1 * tick; draw[k] = d1 * tick; present[k] = p1 * tick;
                 }
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                var (m1, o1) = ThreadCpuMs();
+                gameMain += m1 - m0; gameOthers += o1 - o0;
                 backend.CachePictures = false;
                 for (int i = 0; i < Block; i++)
                 {
@@ -80,12 +85,15 @@ static class WindowBench
                     stage.Frame();
                     direct[r * Block + i] = (Stopwatch.GetTimestamp() - t0) * tick;
                 }
+                (m0, o0) = ThreadCpuMs();
                 for (int i = 0; i < Block; i++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
                     Bare(bareTex, quads);
                     bare[r * Block + i] = (Stopwatch.GetTimestamp() - t0) * tick;
                 }
+                (m1, o1) = ThreadCpuMs();
+                bareMain += m1 - m0; bareOthers += o1 - o0;
             }
             backend.CachePictures = true;
             long jit = System.Runtime.JitInfo.GetCompiledMethodCount() - jit0;
@@ -100,6 +108,9 @@ static class WindowBench
             Console.WriteLine("window:   sim_ms " + new Spread(sim) + "   draw_calls_ms " + new Spread(draw) + "   present_ms " + new Spread(present));
             Console.WriteLine("window: shapes_ms " + shapes + "   (the same frames with pictures drawn shape by shape)");
             Console.WriteLine("window: bare_ms " + loop + $"   (a bare loop drawing {quads} textured quads)");
+            if (!double.IsNaN(gameMain))
+                Console.WriteLine(FormattableString.Invariant(
+                    $"window: cpu_ms per frame: game main={gameMain / n:0.00} other_threads={gameOthers / n:0.00}   bare main={bareMain / n:0.00} other_threads={bareOthers / n:0.00}   (other threads: a software GL's rasteriser)"));
             Console.WriteLine($"window: peak_resident_mb={peakKb / 1024}");
             Console.WriteLine(FormattableString.Invariant(
                 $"bench: frame_ms={game.median:0.000} bare_ms={loop.median:0.000} ratio={game.median / loop.median:0.00} shapes_ms={shapes.median:0.000} bytes_per_frame={bytes / n}"));
@@ -111,6 +122,31 @@ static class WindowBench
             backend.Dispose();
         }
     }
+
+    /// <summary>CPU time so far of the main thread and of all the process's other threads together (where a software
+    /// GL fills the frame), in ms; NaN where the system does not say (only Linux's /proc is read).</summary>
+    private static (double main, double others) ThreadCpuMs()
+    {
+        const string tasks = "/proc/self/task";
+        if (!Directory.Exists(tasks)) return (double.NaN, double.NaN);
+        double main = 0, others = 0;
+        string self = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var dir in Directory.GetDirectories(tasks))
+        {
+            string stat;
+            try { stat = File.ReadAllText(Path.Combine(dir, "stat")); }
+            catch (IOException) { continue; } // the thread ended meanwhile
+            // After the name in parentheses: state is field 3, utime and stime fields 14 and 15, in clock ticks.
+            var f = stat.Substring(stat.LastIndexOf(')') + 2).Split(' ');
+            if (f.Length < 13 || !long.TryParse(f[11], out long user) || !long.TryParse(f[12], out long sys)) continue;
+            double ms = (user + sys) * 1000.0 / ClockTicksPerSecond;
+            if (Path.GetFileName(dir) == self) main += ms; else others += ms;
+        }
+        return (main, others);
+    }
+
+    // The kernel reports thread times in USER_HZ ticks, 100 a second on every Linux build that matters here.
+    private const double ClockTicksPerSecond = 100.0;
 
     private static Texture2D BareTexture()
     {
