@@ -282,3 +282,50 @@ public class StillPointerTests : IDisposable
         Assert.Null(_kit.ui.Raycast(rest));
     }
 }
+
+/// <summary>Which canvases and loose widgets the pointer looks at, as they come and go.</summary>
+[Collection("GlobalState")]
+public class PointerTargetSetTests : IDisposable
+{
+    private readonly UIKit _kit = new();
+    public void Dispose() => _kit.Dispose();
+
+    [Fact]
+    public void Canvases_and_loose_widgets_take_presses_only_while_live_and_in_drawing_order()
+    {
+        var at = new Vector2(200, 200);
+        var a = _kit.Button("a", at, new Vector2(100, 100));
+        var topRoot = UIRect.Create("top canvas").Stretch();
+        var top = topRoot.Add<UICanvas>();
+        top.sortingOrder = 10;
+        var b = _kit.Button("b", at, new Vector2(100, 100), topRoot);
+        // A widget outside every canvas, drawn between the two: it swallows presses when it is in front.
+        var loose = UIRect.Create("loose").Place(Vector2.Zero, at, new Vector2(100, 100)).Add<UIImage>();
+        loose.sortingOrder = 5;
+        string last = "";
+        a.onClick.AddListener(() => last = "a");
+        b.onClick.AddListener(() => last = "b");
+
+        var cases = new (string what, Action setup, string expected)[]
+        {
+            ("top canvas in front", () => { }, "b"),
+            ("top canvas off", () => top.enabled = false, ""),              // the loose widget is next in front
+            // With its canvas off, a widget draws on its own, ordered by itself: b's picture came after the kit's canvas.
+            ("loose widget off too", () => loose.enabled = false, "b"),
+            ("b's canvas and picture both off", () => b.GetComponent<UIImage>()!.enabled = false, "a"),
+            ("b's picture back", () => b.GetComponent<UIImage>()!.enabled = true, "b"),
+            ("top canvas back", () => top.enabled = true, "b"),
+            ("top canvas's object hidden", () => topRoot.gameObject.SetActive(false), "a"),
+            ("loose widget back", () => loose.enabled = true, ""),
+            ("loose widget behind the kit's canvas", () => loose.sortingOrder = -1, "a"),
+            ("top canvas shown again", () => topRoot.gameObject.SetActive(true), "b"),
+        };
+        foreach (var (what, setup, expected) in cases)
+        {
+            setup();
+            last = "";
+            _kit.Gesture(at);
+            Assert.True(expected == last, what + ": expected '" + expected + "', got '" + last + "'");
+        }
+    }
+}

@@ -342,11 +342,15 @@ public sealed class SkeletonData
         if (_reach >= 0f) return _reach;
         var sk = new Skeleton(this);
         float r = ReachOf(sk);
+        // Bones of a clip mostly share their key times: each distinct moment is posed once.
+        var times = new HashSet<float>();
         foreach (var clip in clips.Values)
         {
+            times.Clear();
             const int steps = 16;
-            for (int i = 0; i <= steps; i++) r = MathF.Max(r, PoseAt(sk, clip, clip.duration * i / steps));
-            foreach (var tl in clip.bones) foreach (var t in tl.times) r = MathF.Max(r, PoseAt(sk, clip, t));
+            for (int i = 0; i <= steps; i++) times.Add(clip.duration * i / steps);
+            foreach (var tl in clip.bones) foreach (var t in tl.times) times.Add(t);
+            foreach (var t in times) r = MathF.Max(r, PoseAt(sk, clip, t));
         }
         return _reach = r;
     }
