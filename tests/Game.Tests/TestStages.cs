@@ -10,3 +10,26 @@ public static class TestStages
             "stage name=\"" + name + "\" theme=meadow width=20 height=6\nstart x=2 y=2\nend x=16 y=2\ngrid x=0\n.\n.\n.\n.\n####################\n####################\nend\n",
             name);
 }
+
+/// <summary>A fresh headless run whose saved campaign stands at one shipped stage, so the bot's Play starts it.</summary>
+public static class CampaignAt
+{
+    /// <summary>Every stage before <paramref name="index"/> cleared with three stars, that one not yet played; saved
+    /// in <paramref name="dir"/>, with the game clock and popup hooks of earlier runs put back.</summary>
+    public static void Stage(int index, string dir)
+    {
+        DT.ResetToInitial();
+        Knight.Platform.Storage.SetDataDir(dir);
+        saveSystem.ResetPaths();
+        DT.CHAPTER = index / StageLibrary.StagesPerChapter + 1;
+        DT.STAGE = index % StageLibrary.StagesPerChapter + 1;
+        DT.STAR = new int[index + 1];
+        for (int i = 0; i < index; i++) DT.STAR[i] = 3;
+        DT.STAR[index] = -1;
+        saveSystem.SaveData();
+        saveSystem.SaveSetting();
+        Knight.Platform.Time.Reset();
+        Knight.Platform.Time.timeScale = 1f;
+        PopupHooks.Reset();
+    }
+}

@@ -31,22 +31,7 @@ public class AutopilotStageTests
         var oldSink = Log.Sink;
         try
         {
-            // A campaign standing at this stage, every earlier one cleared.
-            DT.ResetToInitial();
-            Storage.SetDataDir(dir);
-            saveSystem.ResetPaths();
-            DT.CHAPTER = index / StageLibrary.StagesPerChapter + 1;
-            DT.STAGE = index % StageLibrary.StagesPerChapter + 1;
-            DT.STAR = new int[index + 1];
-            for (int i = 0; i < index; i++) DT.STAR[i] = 3;
-            DT.STAR[index] = -1;
-            saveSystem.SaveData();
-            saveSystem.SaveSetting();
-
-            // Each run starts as a fresh process would: game clock and popup hooks of earlier runs put back.
-            Time.Reset();
-            Time.timeScale = 1f;
-            PopupHooks.Reset();
+            CampaignAt.Stage(index, dir);
             Log.Sink = line => { lock (lines) lines.Add(line); };
             int rc = Knight.Desktop.Program.Main(new[] { "--headless", "--offline", "--autopilot", "--frames", FrameBudget.ToString(), "--data-dir", dir });
             Log.Sink = oldSink;

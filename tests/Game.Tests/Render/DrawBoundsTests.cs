@@ -68,20 +68,7 @@ public class DrawBoundsTests
         var oldSink = Log.Sink;
         try
         {
-            // A campaign standing at this stage, so the bot's Play starts it.
-            DT.ResetToInitial();
-            Storage.SetDataDir(dir);
-            saveSystem.ResetPaths();
-            DT.CHAPTER = index / StageLibrary.StagesPerChapter + 1;
-            DT.STAGE = index % StageLibrary.StagesPerChapter + 1;
-            DT.STAR = new int[index + 1];
-            for (int i = 0; i < index; i++) DT.STAR[i] = 3;
-            DT.STAR[index] = -1;
-            saveSystem.SaveData();
-            saveSystem.SaveSetting();
-            Time.Reset();
-            Time.timeScale = 1f;
-            PopupHooks.Reset();
+            CampaignAt.Stage(index, dir);
             Log.Sink = _ => { };
 
             var app = new GameApp(new GameOptions { headless = true, offline = true, autopilot = true, dataDir = dir });
