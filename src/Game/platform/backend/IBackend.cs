@@ -45,7 +45,9 @@ public sealed class HeadlessBackend : IBackend
     public void Render(Scene scene)
     {
         scene.Renderers.Sort();
-        scene.Renderers.DrawSpace(DrawSpace.World, _world);
+        // As in a window, a disabled camera shows no world (the home screen and the loading cover).
+        var cam = Camera.main;
+        if (cam == null || cam.enabled) scene.Renderers.DrawSpace(DrawSpace.World, _world);
         scene.Renderers.DrawSpace(DrawSpace.Canvas, _canvas);
     }
 

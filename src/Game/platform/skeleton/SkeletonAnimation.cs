@@ -39,19 +39,30 @@ public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
         if (initialSkin != null) skeleton.SetSkin(initialSkin);
         if (initialAnimation != null) state.SetAnimation(0, initialAnimation, initialLoop);
         state.Apply(skeleton);
-        // Carried gear and sprites drawn in place of parts are not in the data: the slack is for them.
-        _cullRadius = data.ReachOfAnyPose() * 1.5f + 1f;
+        _cullRadius = -1f;
     }
 
-    // How far from the object's origin its shapes may reach, in skeleton units.
+    // How far from the object's origin its shapes may reach, in skeleton units. Worked out at the first bounds
+    // test rather than when built: the game builds skeletons (the knight's among them) long before any is drawn,
+    // and a kind's reach poses every clip, which would hold up the start.
     private float _cullRadius = float.MaxValue;
+
+    private float CullRadius
+    {
+        get
+        {
+            // Carried gear and sprites drawn in place of parts are not in the data: the slack is for them.
+            if (_cullRadius < 0f) _cullRadius = skeleton.data.ReachOfAnyPose() * 1.5f + 1f;
+            return _cullRadius;
+        }
+    }
 
     /// <summary>Off-screen skeletons still animate, but are not drawn: the box is the pose's reach around the object.</summary>
     public override bool GetDrawBounds(out Vector2 min, out Vector2 max)
     {
         var m = transform.localToWorld;
         var ls = transform.lossyScale;
-        float r = _cullRadius * MathF.Max(MathF.Abs(ls.X), MathF.Abs(ls.Y));
+        float r = CullRadius * MathF.Max(MathF.Abs(ls.X), MathF.Abs(ls.Y));
         var at = new Vector2(m.M31, m.M32);
         min = at - new Vector2(r); max = at + new Vector2(r);
         return true;
@@ -86,7 +97,10 @@ public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
         if (skeleton == null || !isActiveAndEnabled) return;
         // Out of view nothing may look at the pose before the next step, so it is made only if something does
         // (drawing, a bone read by the game, a change to the pose), from the track as it stands now.
-        if (ViewBox.OfMainCamera().Excludes(this)) state.Owe(skeleton);
+        // A switched-off camera (the home screen, the loading cover) shows no world at all.
+        var cam = Camera.main;
+        bool worldHidden = space == DrawSpace.World && cam != null && !cam.enabled;
+        if (worldHidden || ViewBox.OfMainCamera().Excludes(this)) state.Owe(skeleton);
         else state.Apply(skeleton);
     }
 
