@@ -13,16 +13,9 @@ public class AutopilotStageTests
     /// <summary>Frames the bot gets per stage: about five and a half minutes of game time.</summary>
     private const int FrameBudget = 20000;
 
-    public static TheoryData<int, string> Stages()
-    {
-        var all = StageLibrary.LoadAll();
-        var data = new TheoryData<int, string>();
-        for (int i = 0; i < all.Count; i++) data.Add(i, all[i].label);
-        return data;
-    }
 
     [Theory]
-    [MemberData(nameof(Stages))]
+    [MemberData(nameof(CampaignAt.ShippedStages), MemberType = typeof(CampaignAt))]
     public void Bot_finishes_the_stage_that_play_starts(int index, string label)
     {
         string dir = Path.Combine(Path.GetTempPath(), "gk-bot-" + Guid.NewGuid().ToString("N"));

@@ -51,16 +51,9 @@ public class DrawBoundsTests
         public void EndClip() { }
     }
 
-    public static TheoryData<int, string> Stages()
-    {
-        var all = StageLibrary.LoadAll();
-        var data = new TheoryData<int, string>();
-        for (int i = 0; i < all.Count; i++) data.Add(i, all[i].label);
-        return data;
-    }
 
     [Theory]
-    [MemberData(nameof(Stages))]
+    [MemberData(nameof(CampaignAt.ShippedStages), MemberType = typeof(CampaignAt))]
     public void Every_world_renderer_draws_inside_the_box_it_reports(int index, string label)
     {
         string dir = Path.Combine(Path.GetTempPath(), "gk-reach-" + Guid.NewGuid().ToString("N"));

@@ -46,8 +46,7 @@ public sealed class HeadlessBackend : IBackend
     {
         scene.Renderers.Sort();
         // As in a window, a disabled camera shows no world (the home screen and the loading cover).
-        var cam = Camera.main;
-        if (cam == null || cam.enabled) scene.Renderers.DrawSpace(DrawSpace.World, _world);
+        if (Camera.ShowsWorld) scene.Renderers.DrawSpace(DrawSpace.World, _world);
         scene.Renderers.DrawSpace(DrawSpace.Canvas, _canvas);
     }
 

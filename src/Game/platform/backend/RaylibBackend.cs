@@ -152,8 +152,7 @@ public sealed class RaylibBackend : IBackend
         scene.Renderers.Sort();
         _draw.SetView(vx, vy, s, cam);
         _draw.Begin(DrawSpace.World);
-        // A disabled camera shows no world (the loading screen's first frame, which hides it anyway).
-        if (cam == null || cam.enabled) scene.Renderers.DrawSpace(DrawSpace.World, _draw);
+        if (Camera.ShowsWorld) scene.Renderers.DrawSpace(DrawSpace.World, _draw);
         _draw.Begin(DrawSpace.Canvas);
         scene.Renderers.DrawSpace(DrawSpace.Canvas, _draw);
         _draw.EndFrame();

@@ -10,6 +10,10 @@ public sealed class Camera : Component
 {
     public static Camera? main { get; private set; }
 
+    /// <summary>False while the main camera is switched off (the home screen, the loading cover's first frame):
+    /// then no world is shown at all. With no camera the world is drawn as it stands.</summary>
+    public static bool ShowsWorld => main == null || main.enabled;
+
     public float orthographicSize = 10f;
     public Color background = new(120, 180, 230);
     /// <summary>Extra offset added when drawing (camera shake), cleared by whoever sets it.</summary>

@@ -97,9 +97,7 @@ public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
         if (skeleton == null || !isActiveAndEnabled) return;
         // Out of view nothing may look at the pose before the next step, so it is made only if something does
         // (drawing, a bone read by the game, a change to the pose), from the track as it stands now.
-        // A switched-off camera (the home screen, the loading cover) shows no world at all.
-        var cam = Camera.main;
-        bool worldHidden = space == DrawSpace.World && cam != null && !cam.enabled;
+        bool worldHidden = space == DrawSpace.World && !Camera.ShowsWorld;
         if (worldHidden || ViewBox.OfMainCamera().Excludes(this)) state.Owe(skeleton);
         else state.Apply(skeleton);
     }
