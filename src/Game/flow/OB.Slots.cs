@@ -118,7 +118,7 @@ public partial class OB
 
     // Colliders take creation numbers that order every physics result; one built ahead takes its number when it
     // is handed out, as a fresh one made then would.
-    private static void Renumber(Transform t)
+    internal static void Renumber(Transform t)
     {
         var cs = t.gameObject.components;
         for (int i = 0; i < cs.Count; i++) if (cs[i] is Collider2D c) c.Renumber();

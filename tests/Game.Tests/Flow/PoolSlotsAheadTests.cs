@@ -177,3 +177,55 @@ public class PoolSlotsAheadTests
             Assert.All(ring[k], slot => Assert.True(slot != null && !slot.activeInHierarchy, OB.ins.Objs[k]._NAME + " has a slot left to build in play"));
     }
 }
+
+[Collection("GlobalState")]
+public class PooledShotReuseTests
+{
+    // Fires slot after slot of one kind at a wall until the ring comes round to the first slot again, and tells each
+    // flight of that first slot: how many frames it flew before the wall stopped it, where it stopped, how it was
+    // turned, and whether it was still flying.
+    private static List<string> FirstSlotFlights(int kind, int ringSize, int flights)
+    {
+        Time.Reset();
+        var scene = new Scene();
+        PhysicsWorld.Install(scene);
+        new GameObject("OB", null, scene).AddComponent<OB>();
+        KnightFactory.RegisterPoolTemplates();
+        StageObjects.RegisterPoolTemplates();
+        EnemyFactory.RegisterPoolTemplates();
+        OB.BuildAllSlots();
+        var wall = new GameObject("wall", null, scene) { tag = GCtr.tagGround, layer = Layers.Ground };
+        wall.transform.position = new Vector3(6f, 0f, 0f);
+        wall.AddComponent(new BoxCollider2D { size = new Vector2(1f, 6f) });
+
+        var seen = new List<string>();
+        GameObject? first = null;
+        for (int shot = 0; shot < flights * ringSize; shot++)
+        {
+            var go = OB._CREATEOB(kind, Vector3.Zero, null, Vector3.One);
+            first ??= go;
+            var bullet = go.GetComponent<BulletCtr>()!;
+            bullet.SetFly(3f, 12f, new Vector3(6f, shot % ringSize % 2 == 0 ? 0f : 2f, 0f), 5);
+            int frames = 0;
+            while (go.activeSelf && frames < 120) { scene.Frame(); scene.EndFrame(); frames++; }
+            if (go != first) continue;
+            var p = go.transform.position;
+            seen.Add($"frames={frames} at={p.X:R},{p.Y:R} turn={go.transform.rotationZ:R} flying={bullet.isFlying} active={go.activeSelf}");
+        }
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(TrapObjects.PoolCannonBall, 6)]
+    [InlineData(26, 3)] // the knight's skill shot
+    [InlineData(1, EnemyFactory.ArrowPool)]
+    [InlineData(18, EnemyFactory.FireballPool)]
+    public void A_shot_that_hit_flies_again_as_on_its_first_use(int kind, int ringSize)
+    {
+        var flights = FirstSlotFlights(kind, ringSize, 3);
+        Assert.Equal(3, flights.Count);
+        Assert.StartsWith("frames=", flights[0]);
+        Assert.DoesNotContain("frames=120", flights[0]); // the wall stopped it
+        Assert.All(flights, f => Assert.Equal(flights[0], f));
+    }
+}
