@@ -70,11 +70,26 @@ public partial class EnemiesCtr
         return Physics2D.BoxCast(b.center, b.size / shrink, 0f, dir, distance, mask);
     }
 
-    /// <summary>Left first, right only when left found nothing.</summary>
-    protected RaycastHit2D SweepLeftRight(float distance, int mask)
+    // The sensor's box as its transform stands now. A walker's look-out casts up to four times from it in one check,
+    // and nothing in between moves it, so the check works it out once.
+    private bool SensorBox(out Bounds b)
     {
-        var h = Sweep(Left, distance, mask);
-        return h ? h : Sweep(Right, distance, mask);
+        if (boxSenserGround == null) { b = default; return false; }
+        b = boxSenserGround.bounds;
+        return true;
+    }
+
+    private static RaycastHit2D Sweep(in Bounds b, Vector2 dir, float distance, int mask) =>
+        Physics2D.BoxCast(b.center, b.size / 1f, 0f, dir, distance, mask);
+
+    /// <summary>Left first, right only when left found nothing.</summary>
+    protected RaycastHit2D SweepLeftRight(float distance, int mask) =>
+        SensorBox(out var b) ? SweepLeftRight(b, distance, mask) : default;
+
+    private static RaycastHit2D SweepLeftRight(in Bounds b, float distance, int mask)
+    {
+        var h = Sweep(b, Left, distance, mask);
+        return h ? h : Sweep(b, Right, distance, mask);
     }
 
     protected static bool WallAt(Vector3 p) => GroundAt(p.X, p.Y);
@@ -153,9 +168,11 @@ public partial class EnemiesCtr
     // ------------------------------------------------------------ wind-up and chase checks
 
     /// <summary>Starts a wind-up when the knight is within <see cref="attackDistance"/>.</summary>
-    public bool CheckPlayerNearbyToAttack()
+    public bool CheckPlayerNearbyToAttack() => SensorBox(out var b) && CheckPlayerNearbyToAttack(b);
+
+    private bool CheckPlayerNearbyToAttack(in Bounds sensor)
     {
-        if (!SweepLeftRight(attackDistance, PlayerMask)) return false;
+        if (!SweepLeftRight(sensor, attackDistance, PlayerMask)) return false;
         SetAutoFaceDir();
         Play(GCtr.animIdle, true);
         SetVelocity(Vector2.Zero);
@@ -168,16 +185,18 @@ public partial class EnemiesCtr
     public bool CheckChaseOrAttack()
     {
         if (KnightHealth <= 0) return false;
-        if (!enableChase || delayChase > 0f) return CheckPlayerNearbyToAttack();
-        if (CheckPlayerNearbyToAttack()) return true;
-        if (Sweep(Left, ChaseSight, PlayerMask))
+        // Without a sensor every cast finds nothing.
+        if (!SensorBox(out var sensor)) return false;
+        if (!enableChase || delayChase > 0f) return CheckPlayerNearbyToAttack(sensor);
+        if (CheckPlayerNearbyToAttack(sensor)) return true;
+        if (Sweep(sensor, Left, ChaseSight, PlayerMask))
         {
             if (LedgeOrWallAt(Point(0))) { delayChase = ChaseRefusedLeft; return false; }
             faceDir = false;
             StartChase(-ChaseSpeedFactor * speed, ChaseAnimLeft);
             return true;
         }
-        if (!Sweep(Right, ChaseSight, PlayerMask)) return false;
+        if (!Sweep(sensor, Right, ChaseSight, PlayerMask)) return false;
         if (LedgeOrWallAt(Point(1))) { delayChase = ChaseRefusedRight; return false; }
         faceDir = true;
         StartChase(ChaseSpeedFactor * speed, ChaseAnimRight);

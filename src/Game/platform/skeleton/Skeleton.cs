@@ -35,6 +35,17 @@ public sealed class Skeleton
 
     private readonly SkeletonData.SetupPose _setup;
 
+    // Where each key set of the clip being applied stands (see SkeletonClip.Apply); sized for the data's largest clip.
+    private int[] _keyAt = Array.Empty<int>();
+    private float[] _keyFrac = Array.Empty<float>();
+
+    internal int[] KeyScratch(int sets, out float[] frac)
+    {
+        if (_keyAt.Length < sets) { _keyAt = new int[sets]; _keyFrac = new float[sets]; }
+        frac = _keyFrac;
+        return _keyAt;
+    }
+
     public Skeleton(SkeletonData data)
     {
         this.data = data;
@@ -48,6 +59,8 @@ public sealed class Skeleton
         slotColor = new Color[m];
         slotSprite = new Sprite?[m];
         slotOverride = new Attachment?[m];
+        int sets = _setup.keySets;
+        _keyAt = new int[sets]; _keyFrac = new float[sets];
         skin = data.defaultSkin;
         SetToSetupPose();
         UpdateWorldTransform();

@@ -179,6 +179,8 @@ internal sealed class BoneTimeline
     public float[] times = Array.Empty<float>();
     public float[] a = Array.Empty<float>(), b = Array.Empty<float>();
     public Curve[] curves = Array.Empty<Curve>();
+    /// <summary>Which of the clip's key sets this timeline reads its keys from; −1 when it holds one value throughout.</summary>
+    internal int keySet = -1;
 }
 
 internal sealed class AttachmentTimeline
@@ -214,15 +216,99 @@ public sealed class SkeletonClip
 
     public ReadOnlySpan<SkeletonEvent> Events => events;
 
+    // Limbs that swing in step share their key times and curves: each such key set is searched and shaped once a pose.
+    private float[][] _keyTimes = Array.Empty<float[]>();
+    private Curve[][] _keyCurves = Array.Empty<Curve[]>();
+    private bool _prepared;
+
+    /// <summary>Groups the bone timelines by key set once the clip is complete (the clip never changes afterwards).</summary>
+    internal void Prepare()
+    {
+        var times = new List<float[]>();
+        var curves = new List<Curve[]>();
+        foreach (var tl in bones)
+        {
+            tl.keySet = -1;
+            if (Constant(tl)) continue;
+            for (int k = 0; k < times.Count && tl.keySet < 0; k++)
+                if (SameKeys(times[k], curves[k], tl.times, tl.curves)) tl.keySet = k;
+            if (tl.keySet >= 0) continue;
+            tl.keySet = times.Count;
+            times.Add(tl.times); curves.Add(tl.curves);
+        }
+        _keyTimes = times.ToArray(); _keyCurves = curves.ToArray();
+        _prepared = true;
+    }
+
+    // One value at every key: interpolating gives that value back bit for bit (v + 0·f is v for any finite f, as long as
+    // v is not −0, which +0 would turn into +0).
+    private static bool Constant(BoneTimeline tl)
+    {
+        return Same(tl.a) && Same(tl.b);
+
+        static bool Same(float[] v)
+        {
+            if (v.Length == 0) return true;
+            int bits = BitConverter.SingleToInt32Bits(v[0]);
+            if (!float.IsFinite(v[0]) || bits == BitConverter.SingleToInt32Bits(-0f)) return false;
+            for (int i = 1; i < v.Length; i++) if (BitConverter.SingleToInt32Bits(v[i]) != bits) return false;
+            return true;
+        }
+    }
+
+    // The first key's curve is never read (a curve shapes the way into its key), so it does not split a set.
+    private static bool SameKeys(float[] t0, Curve[] c0, float[] t1, Curve[] c1)
+    {
+        if (t0.Length != t1.Length) return false;
+        for (int i = 0; i < t0.Length; i++)
+            if (BitConverter.SingleToInt32Bits(t0[i]) != BitConverter.SingleToInt32Bits(t1[i])) return false;
+        for (int i = 1; i < c0.Length; i++) if (c0[i] != c1[i]) return false;
+        return true;
+    }
+
+    internal int KeySetCount { get { if (!_prepared) Prepare(); return _keyTimes.Length; } }
+
     /// <summary>Poses <paramref name="s"/> at clip time <paramref name="t"/> (already wrapped or clamped).</summary>
     internal void Apply(Skeleton s, float t)
     {
+        if (!_prepared) Prepare();
         var bd = s.data.setup;
+        int sets = _keyTimes.Length;
+        // Per key set, as Sample finds them: the key before t and the shaped fraction on to the next; before the first
+        // key and from the last one on, −1 − the key whose value Sample gives as it is.
+        var keyAt = s.KeyScratch(sets, out var frac);
+        for (int k = 0; k < sets; k++)
+        {
+            var times = _keyTimes[k];
+            int at = KeyAtOrBefore(times, t);
+            if (at < 0) { keyAt[k] = -1; frac[k] = 0f; continue; }
+            if (at == times.Length - 1) { keyAt[k] = -1 - at; frac[k] = 0f; continue; }
+            keyAt[k] = at;
+            float span = times[at + 1] - times[at];
+            frac[k] = span <= 0f ? 1f : Curves.Evaluate(_keyCurves[k][at + 1], (t - times[at]) / span);
+        }
         for (int i = 0; i < bones.Length; i++)
         {
             var tl = bones[i];
-            Sample(tl.times, tl.a, tl.curves, t, out float va, out int k0, out int k1, out float f);
-            float vb = tl.b.Length == 0 ? 0f : tl.b[k0] + (tl.b[k1] - tl.b[k0]) * f;
+            float va, vb;
+            int set = tl.keySet;
+            var av = tl.a; var bv = tl.b;
+            if (set < 0)
+            {
+                va = av[0];
+                vb = bv.Length == 0 ? 0f : bv[0];
+            }
+            else
+            {
+                int k0 = keyAt[set];
+                float f = frac[set];
+                if (k0 < 0) { k0 = -1 - k0; va = av[k0]; vb = bv.Length == 0 ? 0f : bv[k0] + (bv[k0] - bv[k0]) * f; }
+                else
+                {
+                    va = av[k0] + (av[k0 + 1] - av[k0]) * f;
+                    vb = bv.Length == 0 ? 0f : bv[k0] + (bv[k0 + 1] - bv[k0]) * f;
+                }
+            }
             int bone = tl.bone;
             switch (tl.property)
             {
@@ -255,8 +341,16 @@ public sealed class SkeletonClip
     }
 
     /// <summary>Last key index whose time is ≤ t, or −1.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal static int KeyAtOrBefore(float[] times, float t)
     {
+        // Keys are strictly increasing and a timeline has a handful: walking them beats halving the range.
+        if (times.Length <= 8)
+        {
+            int k = -1;
+            while (k + 1 < times.Length && times[k + 1] <= t) k++;
+            return k;
+        }
         int lo = 0, hi = times.Length - 1, found = -1;
         while (lo <= hi)
         {
@@ -312,9 +406,12 @@ public sealed class SkeletonData
         public readonly float[] x, y, rotation, scaleX, scaleY;
         public readonly int[] parent, attachment, slotBone;
         public readonly Color[] color;
+        /// <summary>Most key sets any one clip has: sizes each instance's scratch for applying clips.</summary>
+        public readonly int keySets;
 
-        public SetupPose(BoneData[] bones, SlotData[] slots)
+        public SetupPose(BoneData[] bones, SlotData[] slots, IEnumerable<SkeletonClip> clips)
         {
+            foreach (var c in clips) keySets = Math.Max(keySets, c.KeySetCount);
             int n = bones.Length, m = slots.Length;
             x = new float[n]; y = new float[n]; rotation = new float[n]; scaleX = new float[n]; scaleY = new float[n]; parent = new int[n];
             for (int i = 0; i < n; i++)
@@ -329,7 +426,7 @@ public sealed class SkeletonData
 
     private SetupPose? _setup;
     // Made when the first instance is; the data no longer changes by then.
-    internal SetupPose setup => _setup ??= new SetupPose(bones, slots);
+    internal SetupPose setup => _setup ??= new SetupPose(bones, slots, clips.Values);
 
     private float _reach = -1f;
 
