@@ -13,7 +13,7 @@ namespace Game.Tests.Render;
 [Collection("GlobalState")]
 public class TileChunkTests
 {
-    // 20 × 10 cells: chunk borders at x = 8, 16 and y = 8. A pillar tops out in the top row of the lower chunks
+    // 20 × 10 cells: chunk borders at x = 8, 16 and y = 4, 8. A pillar tops out in the top row of the middle chunks
     // (its tufts reach into the upper ones), a wall brick stands on the ground, stone spans a border, a ledge and
     // stone in the map's top row make two upper chunks; the gold brick has ground right above it.
     private const string Grid =
@@ -171,13 +171,13 @@ public class TileChunkTests
     }
 
     [Theory]
-    [InlineData(10f, 5f)]    // the middle: all five chunks in view
+    [InlineData(10f, 5f)]    // the middle: every chunk in view
     [InlineData(-17.2f, 5f)] // only the left edge of the map just inside the view
     [InlineData(37.5f, 5f)]  // only the right edge
     [InlineData(10f, -9.5f)] // looking under the map: its bottom row and the earth below
     public void Only_chunks_in_view_are_placed_and_none_in_view_is_missed(float cx, float cy)
     {
-        var tiles = Build("meadow", new Vector2(cx, cy), 10f, out _);
+        var tiles = Build("meadow", new Vector2(cx, cy), 10f, out var d);
         var cam = Camera.main!;
         var g = new Recorder();
         tiles.Draw(g);
@@ -189,7 +189,16 @@ public class TileChunkTests
         cam.transform.position = new Vector3(10f, 5f, 0f);
         var all = new Recorder();
         tiles.Draw(all);
-        Assert.Equal(5, all.chunks.Count);
+        int blocks = 0;
+        for (int by = 0; by < d.height; by += TileChunk.Height)
+            for (int bx = 0; bx < d.width; bx += TileChunk.Width)
+            {
+                bool any = false;
+                for (int y = by; y < by + TileChunk.Height; y++)
+                    for (int x = bx; x < bx + TileChunk.Width; x++) any |= Solid(d, x, y);
+                if (any) blocks++;
+            }
+        Assert.Equal(blocks, all.chunks.Count);
         foreach (var c in all.chunks)
         {
             c.GetBounds(out var lo, out var hi);
