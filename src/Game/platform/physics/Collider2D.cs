@@ -69,9 +69,11 @@ public partial class Collider2D : Component
     internal bool inStillGrid;
     // Place in the world's collider list (creation order) as of the last pair sort that needed it.
     internal int rank;
-    // What the last trigger search saw of this collider as a mover, and in which round: a mover seen the same in two
-    // rounds in a row is at rest, and its pairs with whatever else is at rest stand as they were.
-    internal int searchRound, restingRound;
+    // What the last trigger search saw of this collider as a mover: a mover seen the same in two rounds in a row is
+    // at rest, and its pairs with whatever else is at rest stand as they were. A mover at rest stays so, unlooked at,
+    // until something that could change it puts it on the world's list of colliders to look at again.
+    internal bool moverSeen, atRest, inHearingMovers;
+    internal int touchedFor, lookedAtRound;
     internal Box searchBox;
     internal int searchLayer;
     internal bool searchTrigger, searchHears;

@@ -60,6 +60,8 @@ public sealed partial class Rigidbody2D : Component
             _bodyType = value;
             if (body == null) return;
             body.BodyType = Kind(value);
+            // Its colliders may have become still or stopped being so: the trigger search looks at them again.
+            world?.TouchAttached(this);
             ApplyMass();
             body.IgnoreGravity = _gravityScale == 0f;
             body.Awake = true;

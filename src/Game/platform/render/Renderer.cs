@@ -73,13 +73,7 @@ public abstract class Renderer : Component
 
     /// <summary>The object's world position in the view plane: its position without walking the chain for depth,
     /// and without making its own matrix (which a bobbing or squashed object would have to remake every frame).</summary>
-    protected Vector2 WorldXY()
-    {
-        var t = transform;
-        var l = new Vector2(t.localPosition.X, t.localPosition.Y);
-        var p = t.parent;
-        return p == null ? l : Vector2.Transform(l, p.localToWorld);
-    }
+    protected Vector2 WorldXY() => transform.positionXY;
 
     /// <summary>As <see cref="Around(Vector2, Vector2, out Vector2, out Vector2)"/>, the same reach either way along each axis.</summary>
     protected bool Around(Vector2 reach, out Vector2 min, out Vector2 max) => Around(-reach, reach, out min, out max);
@@ -238,16 +232,22 @@ public sealed class RenderList
                 if (r.HidesBelow && r.isActiveAndEnabled) { first = i; break; }
             }
         }
-        for (int i = first; i < end && i < _items.Count; i++)
+        // Drawing writes no transform: the world pass reads each pose chain once, however many renderers hang on it.
+        bool held = space == Platform.DrawSpace.World && Transform.BeginHeld();
+        try
         {
-            var r = _items[i];
-            if (r.space != space || !r.isActiveAndEnabled) continue;
-            try
+            for (int i = first; i < end && i < _items.Count; i++)
             {
-                if (view.Excludes(r)) r.DrawOutOfView(g);
-                else r.Draw(g);
+                var r = _items[i];
+                if (r.space != space || !r.isActiveAndEnabled) continue;
+                try
+                {
+                    if (view.Excludes(r)) r.DrawOutOfView(g);
+                    else r.Draw(g);
+                }
+                catch (Exception e) { Scene.CountException(); Log.Error("draw " + r.GetType().Name + " on " + r.gameObject.name + ": " + e.Message); }
             }
-            catch (Exception e) { Scene.CountException(); Log.Error("draw " + r.GetType().Name + " on " + r.gameObject.name + ": " + e.Message); }
         }
+        finally { if (held) Transform.EndHeld(); }
     }
 }

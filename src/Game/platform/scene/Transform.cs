@@ -35,10 +35,14 @@ public sealed class Transform
         bool wasActive = gameObject.activeInHierarchy;
         _parent?._children.Remove(this);
         _parent = newParent;
+        parentsChanged++;
         newParent?._children.Add(this);
         gameObject.OnParentChanged(wasActive);
         if (worldPositionStays) { position = world; rotationZ = worldRot; }
     }
+
+    /// <summary>Changes whenever any object takes a new parent, for what is worked out from a chain of parents.</summary>
+    internal static int parentsChanged;
 
     public void SetAsLastSibling()
     {
@@ -72,6 +76,7 @@ public sealed class Transform
     // may write, so the check compares their bits rather than relying on setters. Same inputs, same arithmetic:
     // a kept matrix is bit for bit the one a fresh computation would give.
     private Matrix3x2 _world;
+    private Vector2 _lossyXY;
     private int _px, _py, _sx, _sy, _rz;   // bits of the local values behind _world
     private bool _built;
     private Transform? _worldParent;
@@ -79,10 +84,29 @@ public sealed class Transform
 
     private void Refresh()
     {
+        int held = _heldSweep;
+        if (held != 0 && Environment.CurrentManagedThreadId == _heldBy) { if (_sweepSeen != held) VersionInSweep(held); return; }
         var parent = _parent;
         if (parent != null) parent.Refresh();
         Rebuild(parent);
     }
+
+    // Drawing reads world poses again and again (a box to test against the view, then the shapes), up chains of four
+    // or five objects, and writes none: while the drawing thread draws, each transform it reads is checked once. Only
+    // that thread, as the game may be built on a worker while the window draws its loading cover.
+    private static int _heldSweep, _heldBy;
+
+    /// <summary>Until <see cref="EndHeld"/>, world poses read on this thread are checked once each; nothing may write a
+    /// transform in between (drawing). False when some thread holds them already (nothing to end then).</summary>
+    internal static bool BeginHeld()
+    {
+        if (_heldSweep != 0) return false;
+        _heldBy = Environment.CurrentManagedThreadId;
+        _heldSweep = BeginSweep();
+        return true;
+    }
+
+    internal static void EndHeld() => _heldSweep = 0;
 
     // The physics sync asks every body and collider for its version, and most share a few parents (the stage's
     // box): within one sweep in which nothing writes a transform, each transform is looked at once.
@@ -90,7 +114,11 @@ public sealed class Transform
     private static int _sweeps;
 
     /// <summary>A number for a sweep of <see cref="VersionInSweep"/> calls with no transform written in between.</summary>
-    internal static int BeginSweep() => ++_sweeps == 0 ? ++_sweeps : _sweeps;
+    internal static int BeginSweep()
+    {
+        int s = Interlocked.Increment(ref _sweeps);
+        return s != 0 ? s : Interlocked.Increment(ref _sweeps);
+    }
 
     /// <summary><see cref="worldVersion"/>, checking each transform of the chain only once per <paramref name="sweep"/>;
     /// valid only while nothing writes a transform between <see cref="BeginSweep"/> and the last call.</summary>
@@ -119,6 +147,8 @@ public sealed class Transform
               * Matrix3x2.CreateRotation(localRotationZ * MathF.PI / 180f)
               * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
         _world = parent == null ? m : m * parent._world;
+        var ls = new Vector2(localScale.X, localScale.Y);
+        _lossyXY = parent == null ? ls : ls * parent._lossyXY;
         _px = px; _py = py; _sx = sx; _sy = sy; _rz = rz;
         _worldParent = parent;
         _parentStampUsed = parent?._worldStamp ?? 0;
@@ -162,6 +192,31 @@ public sealed class Transform
 
     /// <summary>Product of the scales up the chain (ignores rotation shear, as the game never needs it).</summary>
     public Vector3 lossyScale => _parent == null ? localScale : localScale * _parent.lossyScale;
+
+    /// <summary>The x and y of <see cref="lossyScale"/>, the same bits, from the parent's as kept with its world matrix
+    /// rather than multiplied up the chain at each call (and without making this object's own matrix).</summary>
+    internal Vector2 lossyScaleXY
+    {
+        get
+        {
+            var own = new Vector2(localScale.X, localScale.Y);
+            var p = _parent;
+            if (p == null) return own;
+            p.Refresh();
+            return own * p._lossyXY;
+        }
+    }
+
+    /// <summary>The x and y of <see cref="position"/>, the same bits, without working out the depth.</summary>
+    internal Vector2 positionXY
+    {
+        get
+        {
+            var own = new Vector2(localPosition.X, localPosition.Y);
+            var p = _parent;
+            return p == null ? own : Vector2.Transform(own, p.localToWorld);
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 local)
     {
