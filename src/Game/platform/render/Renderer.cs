@@ -232,7 +232,7 @@ public sealed class RenderList
                 if (r.HidesBelow && r.isActiveAndEnabled) { first = i; break; }
             }
         }
-        // Drawing writes no transform: the world pass reads each pose chain once, however many renderers hang on it.
+        // Drawing writes no transform: the world pass checks each chain of parents once, however many renderers hang on it.
         bool held = space == Platform.DrawSpace.World && Transform.BeginHeld();
         try
         {
@@ -240,6 +240,9 @@ public sealed class RenderList
             {
                 var r = _items[i];
                 if (r.space != space || !r.isActiveAndEnabled) continue;
+                // Its parents are checked once for the pass; its own place is looked at as each read needs it (most
+                // kinds never make their own matrix).
+                if (held) r.transform.parent?.HoldChecked();
                 try
                 {
                     if (view.Excludes(r)) r.DrawOutOfView(g);
