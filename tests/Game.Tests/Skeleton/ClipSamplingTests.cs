@@ -122,3 +122,36 @@ public class ClipSamplingTests
         }
     }
 }
+
+public class ClipTimeTests
+{
+    [Fact]
+    public void Wrapping_a_looping_clip_time_is_the_float_remainder_bit_for_bit()
+    {
+        var rng = new Random(14);
+        var lengths = new List<float> { 0.7f, 0.8f, 1.2f, 1.4f, 1f / 3f, 0.05f, 3f, 1e-6f, 1e6f, float.Epsilon };
+        for (int i = 0; i < 40; i++) lengths.Add((float)(rng.NextDouble() * 5.0) + 1e-3f);
+        foreach (float d in lengths)
+        {
+            var times = new List<float> { 0f, -0f, d, -d, float.MaxValue, float.NaN, float.PositiveInfinity, float.NegativeInfinity, float.Epsilon };
+            // Cycle ends and a hair either side of them, from the first cycles to far beyond 2^24 of them.
+            foreach (float k in new[] { 1f, 2f, 3f, 7f, 100f, 12345f, 16777215f, 16777216f, 16777217f, 1e9f })
+            {
+                float end = k * d;
+                times.Add(end); times.Add(MathF.BitDecrement(end)); times.Add(MathF.BitIncrement(end));
+            }
+            for (int i = 0; i < 2000; i++)
+            {
+                // Times from a frame into the loop to hours of it, at every scale in between.
+                float t = (float)(Math.Pow(10.0, rng.NextDouble() * 12.0 - 4.0) * d);
+                times.Add(t); times.Add(-t);
+            }
+            foreach (float t in times)
+            {
+                float want = t % d, got = ClipTime.Wrap(t, d);
+                Assert.True(BitConverter.SingleToInt32Bits(want) == BitConverter.SingleToInt32Bits(got) || (float.IsNaN(want) && float.IsNaN(got)),
+                    $"{t:R} wrapped at {d:R}: {got:R}, remainder {want:R}");
+            }
+        }
+    }
+}

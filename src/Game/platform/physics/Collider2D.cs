@@ -92,6 +92,16 @@ public partial class Collider2D : Component
     // they were, fitting again would change nothing, and the box it made is put back as it was.
     internal bool fitValid;
     internal int fitVersion;
+    // GameObject.layerVersion when a fit last saw the object's layer on the fixture: while no object has changed
+    // layer since, it still is.
+    internal int fitLayers = -1;
+    // A box on its body's own object whose transform the pull wrote from the body's pose: the transform's version
+    // then and the pose it was written from. While both stand, fitting again would find the shape as it was and only
+    // restate the pose, so the fit is left owed (fitOwed) until something needs it.
+    internal int pulledVersion = -1;
+    internal nkast.Aether.Physics2D.Common.Vector2 pulledBodyPosition;
+    internal float pulledBodyRotation;
+    internal bool fitOwed;
     internal Vector2 fitOffset, fitSize;
     internal nkast.Aether.Physics2D.Common.Vector2 fitBodyPosition;
     internal float fitBodyRotation;

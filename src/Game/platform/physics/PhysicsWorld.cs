@@ -298,6 +298,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     {
         if (!force && c.fitValid && Unchanged(c, version))
         {
+            c.fitLayers = GameObject.layerVersion;
             if (!keepPulledBox || !RidesMovingBody(c)) SetBox(c, c.fitBox);
             return;
         }
@@ -360,7 +361,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
         if (c.cachedLayer != c.gameObject.layer) ApplyFilter(c);
 
         c.fitValid = true;
+        c.fitOwed = false;
         c.fitVersion = version;
+        c.fitLayers = GameObject.layerVersion;
         c.fitOffset = c.offset; c.fitSize = c.size;
         c.fitBodyPosition = body.Position; c.fitBodyRotation = body.Rotation;
         c.fitBox = box;
@@ -384,7 +387,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     // Everything a fit reads, compared with what the last one read.
     private static bool Unchanged(Collider2D c, int version)
     {
-        if (version != c.fitVersion || c.fixture == null || c.offset != c.fitOffset || c.size != c.fitSize) return false;
+        if (c.fitOwed || version != c.fitVersion || c.fixture == null || c.offset != c.fitOffset || c.size != c.fitSize) return false;
         if (c.cachedLayer != c.gameObject.layer || c.cachedTrigger != c.isTrigger) return false;
         var body = c.rb != null ? c.rb.body : c.ownBody;
         return body != null && c.fixtureBody == body && body.Position == c.fitBodyPosition && body.Rotation == c.fitBodyRotation;
@@ -475,7 +478,32 @@ public sealed partial class PhysicsWorld : IFrameSystem
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            Refit(c, force: false, c.transform.VersionInSweep(sweep), keepPulledBoxes);
+            int version = c.transform.VersionInSweep(sweep);
+            // Most colliders are as their last fit left them; that is told here, without a call, from the collider and
+            // its body alone. Anything else (a layer changed anywhere since, say) is for the full check of the fit.
+            if (c.fitLayers == layers && c.fitValid && c.fixture != null && c.cachedTrigger == c.isTrigger
+                && c.offset == c.fitOffset && c.size == c.fitSize)
+            {
+                var rb = c.rb;
+                var body = rb != null ? rb.body : c.ownBody;
+                if (version == c.fitVersion && !c.fitOwed)
+                {
+                    if (body != null && c.fixtureBody == body && body.Position == c.fitBodyPosition && body.Rotation == c.fitBodyRotation)
+                    {
+                        if (!keepPulledBoxes || !RidesMovingBody(c)) SetBox(c, c.fitBox);
+                        continue;
+                    }
+                }
+                // Riding a moving body that the pull alone has moved since: the step comes next, and the pull after it
+                // makes the box again from the body, so the fit can wait.
+                else if (keepPulledBoxes && version == c.pulledVersion && body != null && c.fixtureBody == body
+                    && SameBits(body.Position, c.pulledBodyPosition) && SameBits(body.Rotation, c.pulledBodyRotation) && RidesMovingBody(c))
+                {
+                    c.fitOwed = true;
+                    continue;
+                }
+            }
+            Refit(c, force: false, version, keepPulledBoxes);
         }
         // Every collider in the world now has its layer bit on its fixture, unless a layer changed during the refits.
         if (GameObject.layerVersion == layers) _layersSyncedAt = layers;
@@ -530,6 +558,14 @@ public sealed partial class PhysicsWorld : IFrameSystem
                 rb.syncedPosition = new Vector2(tp.X, tp.Y);
                 rb.syncedRotation = t.rotationZ;
                 rb.syncedVersion = t.worldVersion;
+                for (int k = 0; k < rb.attached.Count; k++)
+                {
+                    var c = rb.attached[k];
+                    if (c.transform != t) continue;
+                    c.pulledVersion = rb.syncedVersion;
+                    c.pulledBodyPosition = b.Position;
+                    c.pulledBodyRotation = b.Rotation;
+                }
             }
 
             // A body the step left where it was (asleep, resting) keeps the boxes made from this very pose.

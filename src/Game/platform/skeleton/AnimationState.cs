@@ -28,7 +28,7 @@ public sealed class TrackEntry
         {
             float d = Animation.duration;
             if (d <= 0f) return 0f;
-            if (Loop) { float t = TrackTime % d; return t < 0 ? t + d : t; }
+            if (Loop) { float t = ClipTime.Wrap(TrackTime, d); return t < 0 ? t + d : t; }
             return TrackTime < d ? TrackTime : d;
         }
     }

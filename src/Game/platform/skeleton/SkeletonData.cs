@@ -238,6 +238,11 @@ public sealed class SkeletonClip
     private Channel[] _channels = Array.Empty<Channel>();
     // Per channel: its first values (a) at `at`, its second values (b) right after them.
     private float[] _values = Array.Empty<float>();
+    // Attachment keys likewise: per timeline its slot and where its keys start, then key times and attachment indices.
+    private struct Shows { public int slot, at, count; }
+    private Shows[] _shows = Array.Empty<Shows>();
+    private float[] _showTimes = Array.Empty<float>();
+    private int[] _showAttachments = Array.Empty<int>();
     private bool _prepared;
 
     /// <summary>Packs the bone timelines for posing once the clip is complete (the clip never changes afterwards).</summary>
@@ -273,6 +278,16 @@ public sealed class SkeletonClip
             values.AddRange(tl.a); values.AddRange(tl.b);
         }
         _sets = keySets.ToArray(); _keyTimes = times.ToArray(); _keyCurves = curves.ToArray(); _values = values.ToArray();
+        _shows = new Shows[attachments.Length];
+        var showTimes = new List<float>();
+        var shown = new List<int>();
+        for (int i = 0; i < attachments.Length; i++)
+        {
+            var tl = attachments[i];
+            _shows[i] = new Shows { slot = tl.slot, at = showTimes.Count, count = tl.times.Length };
+            showTimes.AddRange(tl.times); shown.AddRange(tl.attachments);
+        }
+        _showTimes = showTimes.ToArray(); _showAttachments = shown.ToArray();
         _prepared = true;
     }
 
@@ -358,11 +373,12 @@ public sealed class SkeletonClip
                 default: to.scaleX = from.scaleX * va; to.scaleY = from.scaleY * vb; break;
             }
         }
-        for (int i = 0; i < attachments.Length; i++)
+        var shows = _shows;
+        for (int i = 0; i < shows.Length; i++)
         {
-            var tl = attachments[i];
-            int k = KeyAtOrBefore(tl.times, t);
-            if (k >= 0) s.slotAttachment[tl.slot] = tl.attachments[k];
+            var sh = shows[i];
+            int k = KeyAtOrBefore(new ReadOnlySpan<float>(_showTimes, sh.at, sh.count), t);
+            if (k >= 0) s.slotAttachment[sh.slot] = _showAttachments[sh.at + k];
         }
         for (int i = 0; i < colors.Length; i++)
         {
