@@ -165,13 +165,45 @@ public sealed class RenderList
     public int Count => _items.Count;
     public Renderer this[int i] => _items[i];
 
-    internal void Add(Renderer r) { r.sequence = _seq++; r.list = this; _items.Add(r); _unsorted = true; }
+    // Effects, drops and popups come and go every few frames among hundreds that stay: while the list is in order, one
+    // that joins is put in its place and one that leaves is taken out, and the positions noted at the last sort are
+    // moved along, rather than the whole list being walked again.
+    internal void Add(Renderer r)
+    {
+        r.sequence = _seq++;
+        r.list = this;
+        if (_unsorted) { _items.Add(r); return; }
+        // Joining last, it goes after everything it ties with: after the last renderer that does not sort after it.
+        int lo = 0, hi = _items.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (Compare(_items[mid], r) > 0) hi = mid; else lo = mid + 1;
+        }
+        _items.Insert(lo, r);
+        if (r.space == Platform.DrawSpace.World) _canvasStart++; // canvas renderers sort after every world one
+        for (int h = 0; h < _hiders.Count; h++) if (_hiders[h] >= lo) _hiders[h]++;
+        if (r.mayHideBelow)
+        {
+            int at = 0;
+            while (at < _hiders.Count && _hiders[at] < lo) at++;
+            _hiders.Insert(at, lo);
+        }
+    }
 
     internal void Remove(Renderer r)
     {
         if (r.list == this) r.list = null;
-        // Taking one out keeps the others in order, but the positions noted at the last sort move.
-        if (_items.Remove(r)) _unsorted = true;
+        int i = _items.IndexOf(r);
+        if (i < 0) return;
+        _items.RemoveAt(i);
+        if (_unsorted) return;
+        if (i < _canvasStart) _canvasStart--;
+        for (int h = _hiders.Count - 1; h >= 0; h--)
+        {
+            if (_hiders[h] == i) _hiders.RemoveAt(h);
+            else if (_hiders[h] > i) _hiders[h]--;
+        }
     }
 
     internal void MarkUnsorted() => _unsorted = true;
@@ -232,7 +264,7 @@ public sealed class RenderList
                 if (r.HidesBelow && r.isActiveAndEnabled) { first = i; break; }
             }
         }
-        // Drawing writes no transform: the world pass reads each pose chain once, however many renderers hang on it.
+        // Drawing writes no transform: the world pass checks each chain of parents once, however many renderers hang on it.
         bool held = space == Platform.DrawSpace.World && Transform.BeginHeld();
         try
         {
@@ -240,6 +272,9 @@ public sealed class RenderList
             {
                 var r = _items[i];
                 if (r.space != space || !r.isActiveAndEnabled) continue;
+                // Its parents are checked once for the pass; its own place is looked at as each read needs it (most
+                // kinds never make their own matrix).
+                if (held) r.transform.parent?.HoldChecked();
                 try
                 {
                     if (view.Excludes(r)) r.DrawOutOfView(g);

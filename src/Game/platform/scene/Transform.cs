@@ -85,28 +85,35 @@ public sealed class Transform
     private void Refresh()
     {
         int held = _heldSweep;
-        if (held != 0 && Environment.CurrentManagedThreadId == _heldBy) { if (_sweepSeen != held) VersionInSweep(held); return; }
+        if (held != 0 && _sweepSeen == held) return;
         var parent = _parent;
         if (parent != null) parent.Refresh();
         Rebuild(parent);
     }
 
     // Drawing reads world poses again and again (a box to test against the view, then the shapes), up chains of four
-    // or five objects, and writes none: while the drawing thread draws, each transform it reads is checked once. Only
-    // that thread, as the game may be built on a worker while the window draws its loading cover.
-    private static int _heldSweep, _heldBy;
+    // or five objects, and writes none. So while the world is drawn, a transform the drawing has checked in the held
+    // sweep (with HoldChecked) is taken as it stands at each read. Only those: the game may be built on a worker
+    // meanwhile, and the worker's own transforms are never checked in that sweep.
+    private static int _heldSweep;
 
-    /// <summary>Until <see cref="EndHeld"/>, world poses read on this thread are checked once each; nothing may write a
-    /// transform in between (drawing). False when some thread holds them already (nothing to end then).</summary>
+    /// <summary>Starts a sweep in which transforms checked with <see cref="HoldChecked"/> are trusted at every read until
+    /// <see cref="EndHeld"/>; nothing may write one of them in between (drawing). False when a sweep is held already.</summary>
     internal static bool BeginHeld()
     {
         if (_heldSweep != 0) return false;
-        _heldBy = Environment.CurrentManagedThreadId;
         _heldSweep = BeginSweep();
         return true;
     }
 
     internal static void EndHeld() => _heldSweep = 0;
+
+    /// <summary>Checks this transform and its parents once in the held sweep (nothing when none is held).</summary>
+    internal void HoldChecked()
+    {
+        int held = _heldSweep;
+        if (held != 0) VersionInSweep(held);
+    }
 
     // The physics sync asks every body and collider for its version, and most share a few parents (the stage's
     // box): within one sweep in which nothing writes a transform, each transform is looked at once.
@@ -134,6 +141,8 @@ public sealed class Transform
         return _worldStamp;
     }
 
+    private static readonly Matrix3x2 NoTurn = Matrix3x2.CreateRotation(0f * MathF.PI / 180f);
+
     // The parent's matrix is current.
     private void Rebuild(Transform? parent)
     {
@@ -143,8 +152,10 @@ public sealed class Transform
         if (_built && px == _px && py == _py && sx == _sx && sy == _sy && rz == _rz && parent == _worldParent
             && (parent == null || parent._worldStamp == _parentStampUsed))
             return;
+        // Most objects never turn: their rotation is the one made once for zero (the same bits as making it again).
+        var turn = rz == 0 ? NoTurn : Matrix3x2.CreateRotation(localRotationZ * MathF.PI / 180f);
         var m = Matrix3x2.CreateScale(localScale.X, localScale.Y)
-              * Matrix3x2.CreateRotation(localRotationZ * MathF.PI / 180f)
+              * turn
               * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
         _world = parent == null ? m : m * parent._world;
         var ls = new Vector2(localScale.X, localScale.Y);
