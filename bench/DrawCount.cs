@@ -36,6 +36,8 @@ sealed class DrawCount : IDraw
         var c = cam.viewCenter; float h = cam.orthographicSize, w = h * 16f / 9f;
         g.viewMinX = c.X - w; g.viewMaxX = c.X + w; g.viewMinY = c.Y - h; g.viewMaxY = c.Y + h;
         var byType = new Dictionary<string, (int n, int calls, int off)>();
+        var culledByType = new Dictionary<string, int>();
+        var depthByType = new Dictionary<string, int>();
         var list = scene.Renderers;
         list.Sort();
         // What the frame itself skips as wholly off screen is not drawn here either.
@@ -45,17 +47,23 @@ sealed class DrawCount : IDraw
         {
             var r = list[i];
             if (!r.isActiveAndEnabled) continue;
-            if (view.Excludes(r)) { culled++; continue; }
+            string key = r.space + " " + r.GetType().Name;
+            int depth = 0;
+            for (var p = r.transform.parent; p != null; p = p.parent) depth++;
+            depthByType[key] = Math.Max(depthByType.GetValueOrDefault(key), depth);
+            if (view.Excludes(r)) { culled++; culledByType[key] = culledByType.GetValueOrDefault(key) + 1; continue; }
             g.space = r.space;
             int c0 = g.calls, o0 = g.offscreen;
             r.Draw(g);
-            string key = r.space + " " + r.GetType().Name;
             var v = byType.GetValueOrDefault(key);
             byType[key] = (v.n + 1, v.calls + g.calls - c0, v.off + g.offscreen - o0);
         }
+        foreach (var k in culledByType.Keys) if (!byType.ContainsKey(k)) byType[k] = default;
         var rows = new List<KeyValuePair<string, (int n, int calls, int off)>>(byType);
         rows.Sort((x, y) => y.Value.calls.CompareTo(x.Value.calls));
         Console.WriteLine($"draws: total={g.calls} offscreen={g.offscreen} renderers_culled={culled}");
-        foreach (var r in rows) Console.WriteLine($"  {r.Key,-40} renderers={r.Value.n,4} draws={r.Value.calls,5} offscreen={r.Value.off,5}");
+        foreach (var r in rows)
+            Console.WriteLine($"  {r.Key,-40} renderers={r.Value.n,4} draws={r.Value.calls,5} offscreen={r.Value.off,5} " +
+                              $"culled={culledByType.GetValueOrDefault(r.Key),4} parents={depthByType.GetValueOrDefault(r.Key)}");
     }
 }

@@ -10,6 +10,9 @@ public partial class EnemiesCtr
     // Made with the enemy rather than at its first blow, which may land in the middle of a fight.
     private FlashSequence? _flash;
 
+    /// <summary>For an enemy built ahead of its turn: what its first activation and first blow would make.</summary>
+    internal void PrepareAhead() => _flash ??= new FlashSequence(this);
+
     private IEnumerator NextFlash()
     {
         _flash ??= new FlashSequence(this);

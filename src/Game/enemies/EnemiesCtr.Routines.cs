@@ -70,28 +70,67 @@ public partial class EnemiesCtr
         return Physics2D.BoxCast(b.center, b.size / shrink, 0f, dir, distance, mask);
     }
 
-    /// <summary>Left first, right only when left found nothing.</summary>
-    protected RaycastHit2D SweepLeftRight(float distance, int mask)
+    // The sensor's box as its transform stands now. A walker's look-out casts up to four times from it in one check,
+    // and nothing in between moves it, so the check works it out once.
+    private bool SensorBox(out Bounds b)
     {
-        var h = Sweep(Left, distance, mask);
-        return h ? h : Sweep(Right, distance, mask);
+        if (boxSenserGround == null) { b = default; return false; }
+        b = boxSenserGround.bounds;
+        return true;
     }
 
-    protected static bool WallAt(Vector3 p) => GroundAt(p.X, p.Y);
-    protected static bool LedgeAt(Vector3 p) => !GroundAt(p.X, p.Y - LedgeDepth);
+    private static RaycastHit2D Sweep(in Bounds b, Vector2 dir, float distance, int mask) =>
+        Physics2D.BoxCast(b.center, b.size / 1f, 0f, dir, distance, mask);
+
+    /// <summary>Left first, right only when left found nothing.</summary>
+    protected RaycastHit2D SweepLeftRight(float distance, int mask) =>
+        SensorBox(out var b) ? SweepLeftRight(b, distance, mask) : default;
+
+    private static RaycastHit2D SweepLeftRight(in Bounds b, float distance, int mask)
+    {
+        var h = Sweep(b, Left, distance, mask);
+        return h ? h : Sweep(b, Right, distance, mask);
+    }
+
+    protected bool WallAt(Vector3 p) => GroundAt(p.X, p.Y);
+    protected bool LedgeAt(Vector3 p) => !GroundAt(p.X, p.Y - LedgeDepth);
 
     // Every object tagged as ground is built on the ground layer (a stage test keeps it so), so a probe asks that
     // layer alone: the answer is the one a look through every layer would give, without wading through the drops
     // and monsters piled around a walker's feet.
     private static readonly List<Collider2D> _groundHits = new(16);
-    private static bool GroundAt(float x, float y)
+    // The ground box the last probe that found ground found. A walker's ledge probe runs along the same floor frame
+    // after frame, and a point query walks every ground box of the stage; the box that held the last probe is asked
+    // first, by the very tests the query puts each box to, and only a miss asks the world.
+    private Collider2D? _lastGround;
+
+    internal bool GroundAt(float x, float y)
     {
-        int n = Physics2D.OverlapPointAll(new Vector2(x, y), Layers.Mask(Layers.Ground), _groundHits);
+        var p = new Vector2(x, y);
+        var last = _lastGround;
+        if (last != null && QueryWouldFind(last, p) && last.gameObject.tag == GCtr.tagGround) return true;
+        int n = Physics2D.OverlapPointAll(p, Layers.Mask(Layers.Ground), _groundHits);
         for (int i = 0; i < n; i++)
-            if (_groundHits[i].gameObject.tag == GCtr.tagGround) return true;
+            if (_groundHits[i].gameObject.tag == GCtr.tagGround) { _lastGround = _groundHits[i]; return true; }
         return false;
     }
-    protected static bool LedgeOrWallAt(Vector3 p) => WallAt(p) || LedgeAt(p);
+
+    // Whether a point query of the ground layer would report this collider: live in the current world, on the ground
+    // layer, in the engine's tree with kept bounds that meet the point, seen by queries, and holding the point.
+    private static bool QueryWouldFind(Collider2D c, Vector2 p)
+    {
+        var w = PhysicsWorld.Current;
+        if (w == null || c.world != w || !c.inWorld || c.gameObject.layer != Layers.Ground) return false;
+        if (c.isTrigger && !Physics2D.queriesHitTriggers) return false;
+        var f = c.fixture;
+        if (f == null || f.ProxyCount == 0) return false;
+        w.world.ContactManager.BroadPhase.GetFatAABB(f.Proxies[0].ProxyId, out var fat);
+        var at = new nkast.Aether.Physics2D.Common.Vector2(p.X, p.Y);
+        var point = new nkast.Aether.Physics2D.Collision.AABB(at, at);
+        return nkast.Aether.Physics2D.Collision.AABB.TestOverlap(ref fat, ref point) && c.OverlapPoint(p);
+    }
+
+    protected bool LedgeOrWallAt(Vector3 p) => WallAt(p) || LedgeAt(p);
 
     protected Vector3 Point(int i) => i < points.Length && points[i] != null ? points[i].position : transform.position;
 
@@ -153,9 +192,11 @@ public partial class EnemiesCtr
     // ------------------------------------------------------------ wind-up and chase checks
 
     /// <summary>Starts a wind-up when the knight is within <see cref="attackDistance"/>.</summary>
-    public bool CheckPlayerNearbyToAttack()
+    public bool CheckPlayerNearbyToAttack() => SensorBox(out var b) && CheckPlayerNearbyToAttack(b);
+
+    private bool CheckPlayerNearbyToAttack(in Bounds sensor)
     {
-        if (!SweepLeftRight(attackDistance, PlayerMask)) return false;
+        if (!SweepLeftRight(sensor, attackDistance, PlayerMask)) return false;
         SetAutoFaceDir();
         Play(GCtr.animIdle, true);
         SetVelocity(Vector2.Zero);
@@ -168,16 +209,18 @@ public partial class EnemiesCtr
     public bool CheckChaseOrAttack()
     {
         if (KnightHealth <= 0) return false;
-        if (!enableChase || delayChase > 0f) return CheckPlayerNearbyToAttack();
-        if (CheckPlayerNearbyToAttack()) return true;
-        if (Sweep(Left, ChaseSight, PlayerMask))
+        // Without a sensor every cast finds nothing.
+        if (!SensorBox(out var sensor)) return false;
+        if (!enableChase || delayChase > 0f) return CheckPlayerNearbyToAttack(sensor);
+        if (CheckPlayerNearbyToAttack(sensor)) return true;
+        if (Sweep(sensor, Left, ChaseSight, PlayerMask))
         {
             if (LedgeOrWallAt(Point(0))) { delayChase = ChaseRefusedLeft; return false; }
             faceDir = false;
             StartChase(-ChaseSpeedFactor * speed, ChaseAnimLeft);
             return true;
         }
-        if (!Sweep(Right, ChaseSight, PlayerMask)) return false;
+        if (!Sweep(sensor, Right, ChaseSight, PlayerMask)) return false;
         if (LedgeOrWallAt(Point(1))) { delayChase = ChaseRefusedRight; return false; }
         faceDir = true;
         StartChase(ChaseSpeedFactor * speed, ChaseAnimRight);

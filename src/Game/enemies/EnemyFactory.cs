@@ -63,6 +63,33 @@ public static class EnemyFactory
         return Create(pf.kind, false, pos, parent);
     }
 
+    /// <summary>
+    /// A copy of a template built now and held switched off under <paramref name="holder"/>, for <see cref="LetOut"/>
+    /// to place later as <see cref="Instantiate"/> would have built it then; null when it is no monster template.
+    /// </summary>
+    public static EnemiesCtr? BuildAhead(GameObject? template, Transform holder)
+    {
+        var pf = template?.GetComponent<MonsterPrefab>();
+        var tpl = pf != null ? MonsterTemplates.Get(pf.kind) : null;
+        if (tpl == null) return null;
+        var e = Build(tpl, false, holder);
+        EngineAhead.Make(e.gameObject);
+        e.PrepareAhead();
+        return e;
+    }
+
+    /// <summary>Lets out a monster of <see cref="BuildAhead"/> under <paramref name="parent"/> at <paramref name="pos"/>,
+    /// its colliders numbered as if made now, so it meets the world as one built by <see cref="Instantiate"/> then.</summary>
+    public static EnemiesCtr LetOut(EnemiesCtr e, Transform? parent, Vector3 pos)
+    {
+        var root = e.transform;
+        root.SetParent(parent);
+        OB.Renumber(root);
+        root.position = pos;
+        e.gameObject.SetActive(true);
+        return e;
+    }
+
     /// <summary>The template at <paramref name="index"/> of <see cref="OB.preOb"/>, or null when the list is shorter.</summary>
     public static GameObject? Template(int index)
     {

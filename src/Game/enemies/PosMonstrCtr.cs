@@ -23,6 +23,19 @@ public sealed class PosMonstrCtr : Component
     /// <summary>Index of the next monster to create.</summary>
     public int countDown;
 
+    // The monsters of the list, built when the point is laid out with its stage and held switched off until their
+    // turn, so a spawn in the middle of a fight only lets one out.
+    private EnemiesCtr?[] _ahead = Array.Empty<EnemiesCtr?>();
+
+    protected internal override void Awake()
+    {
+        if (idMonster.Length == 0 || OB.ins == null) return;
+        var holder = new GameObject("monsters waiting", transform);
+        holder.SetActive(false);
+        _ahead = new EnemiesCtr?[idMonster.Length];
+        for (int i = 0; i < idMonster.Length; i++) _ahead[i] = EnemyFactory.BuildAhead(EnemyFactory.Template(idMonster[i]), holder.transform);
+    }
+
     protected internal override void Update()
     {
         if (!FScript.isPlayAct(transform.position, WakeDistance)) return;
@@ -39,7 +52,14 @@ public sealed class PosMonstrCtr : Component
 
         var p = transform.position;
         var container = GCtr.stageRun?.GetComponent<GameStageCtr>()?.BoxObjs;
-        EnemyFactory.Instantiate(EnemyFactory.Template(idMonster[countDown]), container, new Vector3(p.X, p.Y - 1f, p.Z));
+        var at = new Vector3(p.X, p.Y - 1f, p.Z);
+        var ready = countDown < _ahead.Length ? _ahead[countDown] : null;
+        if (ready != null && !ready.gameObject.isDestroyed)
+        {
+            _ahead[countDown] = null;
+            EnemyFactory.LetOut(ready, container, at);
+        }
+        else EnemyFactory.Instantiate(EnemyFactory.Template(idMonster[countDown]), container, at);
         if (obEffLoeSang != null)
         {
             obEffLoeSang.SetActive(false);

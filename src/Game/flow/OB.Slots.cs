@@ -1,3 +1,4 @@
+using System.Numerics;
 using Knight.Platform;
 
 namespace Knight;
@@ -49,12 +50,53 @@ public partial class OB
                         break;
                     }
                     if (go.transform.parent != holder) go.transform.SetParent(holder);
-                    if (pool.Objs[id]._WAKE != null) EngineAhead.Make(go);
+                    if (pool.Objs[id]._WAKE != null) MakeEngineAhead(go, pool.Objs[id]._PLAINBOXES);
                     pool._waiting.Add(go);
                 }
                 q.Enqueue(go);
             }
         }
+    }
+
+    // The engine's parts of an instance built ahead, for its boxes as they will join the world: plain boxes for a
+    // build that sets its boxes up after they went live. The engine's own ahead-making covers the boxes on a body's
+    // object; the boxes on its children ride on that body too, and are made ahead here the same way. A box whose
+    // shape differs when it joins is made anew, as before.
+    private static void MakeEngineAhead(GameObject go, bool plainBoxes)
+    {
+        if (!plainBoxes) { EngineAhead.Make(go); MakeRidingBoxesAhead(go.transform, null, default, 0f); return; }
+        var boxes = new List<BoxCollider2D>();
+        go.GetComponentsInChildren(boxes, includeInactive: true);
+        var kept = new (bool trigger, Vector2 size, Vector2 offset, float cut)[boxes.Count];
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var b = boxes[i];
+            kept[i] = (b.isTrigger, b.size, b.offset, b.cornerCut);
+            b.isTrigger = false; b.size = Vector2.One; b.offset = Vector2.Zero; b.cornerCut = 0f;
+        }
+        EngineAhead.Make(go);
+        MakeRidingBoxesAhead(go.transform, null, default, 0f);
+        for (int i = 0; i < boxes.Count; i++)
+            (boxes[i].isTrigger, boxes[i].size, boxes[i].offset, boxes[i].cornerCut) = kept[i];
+    }
+
+    private static void MakeRidingBoxesAhead(Transform t, Rigidbody2D? body, Vector2 bodyAt, float bodyTurn)
+    {
+        var cs = t.gameObject.components;
+        Rigidbody2D? own = null;
+        for (int i = 0; i < cs.Count && own == null; i++) own = cs[i] as Rigidbody2D;
+        if (own != null)
+        {
+            var p = t.position;
+            body = own; bodyAt = new Vector2(p.X, p.Y); bodyTurn = t.rotationZ * MathF.PI / 180f;
+        }
+        else if (body != null && body.body == null && body.bodyAhead != null)
+        {
+            for (int i = 0; i < cs.Count; i++)
+                if (cs[i] is Collider2D c && c.fixture == null) c.MakeFixtureAhead(bodyAt, bodyTurn);
+        }
+        var ch = t.children;
+        for (int i = 0; i < ch.Count; i++) MakeRidingBoxesAhead(ch[i], body, bodyAt, bodyTurn);
     }
 
     /// <summary>How many built slots wait for their first turn.</summary>
@@ -74,7 +116,9 @@ public partial class OB
     /// rigidbody's settings (<paramref name="asNew"/>), takes the build's settings live (<paramref name="asBuilt"/>),
     /// then the other parts switch on in their order. Anything of another shape is switched on as it is.
     /// </summary>
-    public static void WakeBodyFirst(GameObject go, Transform? parent, Action<Rigidbody2D> asNew, Action<Rigidbody2D> asBuilt)
+    /// <param name="boxesJoinPlain">The build adds its boxes plain and sets them up once they are live: each box
+    /// then joins the world as a plain new box and takes its settings after (<see cref="JoinPlain"/>).</param>
+    public static void WakeBodyFirst(GameObject go, Transform? parent, Action<Rigidbody2D> asNew, Action<Rigidbody2D> asBuilt, bool boxesJoinPlain = false)
     {
         var cs = go.components;
         if (cs.Count == 0 || cs.Count > 32 || cs[0] is not Rigidbody2D rb || go.transform.childCount > 0)
@@ -89,12 +133,33 @@ public partial class OB
         go.transform.SetParent(parent);
         asBuilt(rb);
         for (int i = 1; i < cs.Count; i++)
-            if ((held & (1u << i)) != 0) cs[i].enabled = true;
+        {
+            if ((held & (1u << i)) == 0) continue;
+            if (boxesJoinPlain && cs[i] is BoxCollider2D box) JoinPlain(box);
+            else cs[i].enabled = true;
+        }
     }
+
+    /// <summary>Switches a held box on as a build that adds it plain and sets it up afterwards does: it joins the
+    /// world with a new box's settings, then takes its own.</summary>
+    public static void JoinPlain(BoxCollider2D box)
+    {
+        bool trigger = box.isTrigger;
+        var size = box.size;
+        var offset = box.offset;
+        float cut = box.cornerCut;
+        box.isTrigger = false; box.size = Vector2.One; box.offset = Vector2.Zero; box.cornerCut = 0f;
+        box.enabled = true;
+        box.isTrigger = trigger; box.size = size; box.offset = offset; box.cornerCut = cut;
+    }
+
+    /// <summary>For a kind whose build puts every part in place on a switched-off object and switches it on last:
+    /// moving a built-ahead one under its parent switches its parts on in that very order.</summary>
+    public static void WakeWhole(GameObject go, Transform? parent) => go.transform.SetParent(parent);
 
     // Colliders take creation numbers that order every physics result; one built ahead takes its number when it
     // is handed out, as a fresh one made then would.
-    private static void Renumber(Transform t)
+    internal static void Renumber(Transform t)
     {
         var cs = t.gameObject.components;
         for (int i = 0; i < cs.Count; i++) if (cs[i] is Collider2D c) c.Renumber();

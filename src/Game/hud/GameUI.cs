@@ -165,7 +165,7 @@ public partial class GameUI : Component
                 groupStar.count = 0;
                 txGold.text = "0";
                 txGem.text = "0";
-                txBloodCount.text = NumberText.Plain(DT.ITEMBLOOD);
+                NumberText.ShowPlain(txBloodCount, DT.ITEMBLOOD);
                 _starInStage = _soulInStage = _GoldInStage = _GemInStage = 0;
                 healthValue.fillAmount = 1f;
                 break;
@@ -302,7 +302,7 @@ public partial class GameUI : Component
         DT.ITEMBLOOD -= 1;
         saveSystem.SaveData();
         ((IKnightControls)knight).AddBlood(knight.MaxHealth / 2);
-        txBloodCount.text = NumberText.Plain(DT.ITEMBLOOD);
+        NumberText.ShowPlain(txBloodCount, DT.ITEMBLOOD);
     }
 
     public void ShowPanelAdsNative(GameObject? ob)

@@ -93,7 +93,8 @@ public sealed class LabelShadow : Component
 
     protected internal override void LateUpdate()
     {
-        shadow.text = main.text;
+        // A counter shown from its characters is copied as characters: reading its text would build one.
+        main.CopyTextTo(shadow);
         shadow.alpha = main.alpha * 0.85f;
         shadow.fontSize = main.fontSize;
     }

@@ -46,6 +46,15 @@ public static class NumberText
         label.SetChars(b[..FormatInto(n, b)]);
     }
 
+    /// <summary>Shows the digits of <paramref name="n"/> on a label as <see cref="ShowFormatted"/> shows a counter: the
+    /// cached text where there is one, otherwise the characters themselves.</summary>
+    public static void ShowPlain(Knight.Platform.UIText label, int n)
+    {
+        if ((uint)n < Direct) { label.text = Plain(n); return; }
+        Span<char> b = stackalloc char[16];
+        label.SetChars(n.TryFormat(b, out int w, default, CultureInfo.InvariantCulture) ? b[..w] : ReadOnlySpan<char>.Empty);
+    }
+
     /// <summary>Writes the text <see cref="FScript.FormatNumber"/> gives into <paramref name="dest"/> (32 characters
     /// hold any); returns its length.</summary>
     public static int FormatInto(long num, Span<char> dest)

@@ -26,7 +26,7 @@ public sealed class PotionChip : Component
         if (count != null && DT.ITEMBLOOD != _shownCount)
         {
             _shownCount = DT.ITEMBLOOD;
-            count.text = NumberText.Plain(Math.Max(0, _shownCount));
+            NumberText.ShowPlain(count, Math.Max(0, _shownCount));
         }
     }
 }

@@ -167,7 +167,15 @@ public static class KnightFactory
     }
 
     /// <summary>Hands the pool its template for the skill shot (id 26).</summary>
-    public static void RegisterPoolTemplates() => OB.RegisterTemplate(26, "skillShot", 3, BuildSkillShot);
+    public static void RegisterPoolTemplates() => OB.RegisterTemplate(26, "skillShot", 3, BuildSkillShot, WakeSkillShot, plainBoxes: true);
+
+    /// <summary>Switches on a skill shot built ahead as <see cref="BuildSkillShot"/> switches on a fresh one: the body
+    /// as made, turned kinematic without gravity while live, then a plain box that takes its size, the look and the control.</summary>
+    private static void WakeSkillShot(GameObject go, Transform? parent) =>
+        OB.WakeBodyFirst(go, parent, KinematicAsNew, KinematicAsBuilt, boxesJoinPlain: true);
+
+    private static readonly Action<Rigidbody2D> KinematicAsNew = static rb => { rb.bodyType = RigidbodyType2D.Dynamic; rb.gravityScale = 1f; };
+    private static readonly Action<Rigidbody2D> KinematicAsBuilt = static rb => { rb.bodyType = RigidbodyType2D.Kinematic; rb.gravityScale = 0f; };
 
     public static GameObject BuildSkillShot(Transform? parent)
     {

@@ -60,7 +60,7 @@ public sealed class GlowView : Renderer
     private bool GlowBox(out Vector2 min, out Vector2 max)
     {
         var c = Vector2.Transform(center, transform.localToWorld);
-        float r = radius * 1.1f * MathF.Abs(transform.lossyScale.Y) + 0.1f;
+        float r = radius * 1.1f * MathF.Abs(transform.lossyScaleXY.Y) + 0.1f;
         min = c - new Vector2(r); max = c + new Vector2(r);
         return true;
     }
@@ -71,7 +71,7 @@ public sealed class GlowView : Renderer
         float fade = lifetime > 0f ? 1f - MathF.Min(1f, _age / lifetime) : 1f;
         var m = transform.localToWorld;
         var c = Vector2.Transform(center, m);
-        float r = radius * pulse * MathF.Abs(transform.lossyScale.Y);
+        float r = radius * pulse * MathF.Abs(transform.lossyScaleXY.Y);
         var col = color.WithAlpha(color.alpha * fade);
         if (ring) g.Ring(c, r * 0.86f, r, 0f, 360f, col);
         else

@@ -145,13 +145,13 @@ public sealed class GoldBrickRenderer : Renderer, IFadeable
     public GoldBrickRenderer() { sortingOrder = StageArt.OrderObjects; }
 
     public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
-        Around(0.5f * MathF.Abs(transform.lossyScale.X) + 0.1f, out min, out max);
+        Around(0.5f * MathF.Abs(transform.lossyScaleXY.X) + 0.1f, out min, out max);
 
     public override void Draw(IDraw g)
     {
         if (alpha <= 0.01f) return;
         var c = StageArt.Pos2(transform);
-        float s = transform.lossyScale.X;
+        float s = transform.lossyScaleXY.X;
         var half = new Vector2(0.5f * s, 0.5f * s);
         var min = c - half;
         var size = half * 2f;

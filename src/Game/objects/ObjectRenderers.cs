@@ -25,12 +25,12 @@ public sealed class ItemRenderer : Renderer, IFadeable
     }, WarmGold);
 
     public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
-        Around(0.8f * MathF.Abs(transform.lossyScale.X), out min, out max);
+        Around(0.8f * MathF.Abs(transform.lossyScaleXY.X), out min, out max);
 
     public override void Draw(IDraw g)
     {
         var c = Pos2(transform);
-        float s = transform.lossyScale.X;
+        float s = transform.lossyScaleXY.X;
         if (s <= 0.01f) return;
         var picture = kind switch
         {
@@ -144,7 +144,7 @@ public sealed class ChestRenderer : Renderer, ISpriteFrames
     // Body, lid and glow scale with the object (its clips squash it); the small parts do not.
     private bool ChestBox(out Vector2 min, out Vector2 max)
     {
-        var s = transform.lossyScale;
+        var s = transform.lossyScaleXY;
         float hw = 0.7f * MathF.Abs(s.X) + 0.3f, h = 1.2f * MathF.Abs(s.Y) + 0.8f;
         return Around(new Vector2(-hw, -0.2f), new Vector2(hw, h), out min, out max);
     }
@@ -152,7 +152,7 @@ public sealed class ChestRenderer : Renderer, ISpriteFrames
     public override void Draw(IDraw g)
     {
         var b = Pos2(transform);
-        var s = transform.lossyScale;
+        var s = transform.lossyScaleXY;
         float w = 1.3f * s.X, h = 0.75f * s.Y;
         Box(g, b + new Vector2(-w / 2f, 0f), new Vector2(w, h), Wood);
         g.Rect(b + new Vector2(-w / 2f, h * 0.45f), new Vector2(w, h * 0.14f), WoodDark);

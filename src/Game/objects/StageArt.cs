@@ -137,9 +137,5 @@ public static class StageArt
         }
     }
 
-    public static Vector2 Pos2(Transform t)
-    {
-        var p = t.position;
-        return new Vector2(p.X, p.Y);
-    }
+    public static Vector2 Pos2(Transform t) => t.positionXY;
 }

@@ -23,7 +23,7 @@ public static partial class StageObjects
 
     public static void RegisterPoolTemplates()
     {
-        OB.RegisterTemplate(PoolGoldDrop, "gold drop", GoldDropSlots, BuildGoldDrop);
+        OB.RegisterTemplate(PoolGoldDrop, "gold drop", GoldDropSlots, BuildGoldDrop, OB.WakeWhole);
         OB.RegisterTemplate(PoolSoul, "soul", SoulSlots, BuildSoul);
         TrapObjects.RegisterPoolTemplates();
         ThrownObjects.RegisterPoolTemplates();
@@ -87,6 +87,9 @@ public static partial class StageObjects
         root.AddComponent<LengKengCtr>();
 
         var item = BuildItem("item", root.transform, Vector3.Zero, TypeItem.Gold, GCtr.tagItemFromChest);
+        // At the drop's centre under any parent (the item is placed in world units, and a drop may be built under a
+        // moved parent, or ahead under the pool's holder).
+        item.transform.localPosition = Vector3.Zero;
         item.isFromChest = true;
         root.SetActive(true);
         return root;

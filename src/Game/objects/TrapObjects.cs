@@ -14,8 +14,47 @@ public static class TrapObjects
 
     public static void RegisterPoolTemplates()
     {
-        OB.RegisterTemplate(PoolCannonBall, "cannon ball", 6, BuildCannonBall);
-        OB.RegisterTemplate(PoolBombBlast, "bomb blast", 3, BuildBombBlast);
+        OB.RegisterTemplate(PoolCannonBall, "cannon ball", 6, BuildCannonBall, WakeCannonBall, plainBoxes: true);
+        OB.RegisterTemplate(PoolBombBlast, "bomb blast", 3, BuildBombBlast, WakeBombBlast, plainBoxes: true);
+    }
+
+    /// <summary>Switches on a cannon ball built ahead as <see cref="BuildCannonBall"/> switches on a fresh one: the body
+    /// as made, turned kinematic without gravity while live, then a plain box that takes its size, the look and the control.</summary>
+    private static void WakeCannonBall(GameObject go, Transform? parent) =>
+        OB.WakeBodyFirst(go, parent, BallAsNew, BallAsBuilt, boxesJoinPlain: true);
+
+    private static readonly Action<Rigidbody2D> BallAsNew = static rb => { rb.bodyType = RigidbodyType2D.Dynamic; rb.gravityScale = 1f; };
+    private static readonly Action<Rigidbody2D> BallAsBuilt = static rb => { rb.bodyType = RigidbodyType2D.Kinematic; rb.gravityScale = 0f; };
+
+    /// <summary>
+    /// Switches on a blast built ahead as <see cref="BuildBombBlast"/> switches on a fresh one: the burst, then the
+    /// hurting area's plain box (standing alone until the body comes), then its body as made, turned kinematic
+    /// while live, then its control.
+    /// </summary>
+    private static void WakeBombBlast(GameObject go, Transform? parent)
+    {
+        var hurt = go.transform.childCount == 1 ? go.transform.GetChild(0).gameObject : null;
+        var cs = hurt?.components;
+        if (hurt == null || cs!.Count != 3 || cs[0] is not BoxCollider2D box || cs[1] is not Rigidbody2D rb || cs[2] is not BlastHurtCtr ctr
+            || !box.enabled || !rb.enabled || !ctr.enabled)
+        {
+            go.transform.SetParent(parent);
+            return;
+        }
+        hurt.SetActive(false);
+        go.transform.SetParent(parent);
+        rb.enabled = false;
+        ctr.enabled = false;
+        bool trigger = box.isTrigger;
+        var size = box.size;
+        box.isTrigger = false; box.size = Vector2.One;
+        hurt.SetActive(true);
+        box.isTrigger = trigger; box.size = size;
+        var kind = rb.bodyType;
+        rb.bodyType = RigidbodyType2D.Dynamic;
+        rb.enabled = true;
+        rb.bodyType = kind;
+        ctr.enabled = true;
     }
 
     public static void Build(StageObjectSpec o, Transform parent)

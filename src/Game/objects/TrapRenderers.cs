@@ -129,13 +129,13 @@ public sealed class FireRenderer : Renderer, IFadeable
     public FireRenderer() { sortingOrder = OrderItems - 1; }
 
     public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
-        Around(new Vector2(0.6f, 2.8f * MathF.Abs(transform.lossyScale.Y) + 0.9f), out min, out max);
+        Around(new Vector2(0.6f, 2.8f * MathF.Abs(transform.lossyScaleXY.Y) + 0.9f), out min, out max);
 
     public override void Draw(IDraw g)
     {
         if (alpha <= 0.01f) return;
         var b = Pos2(transform);
-        float h = 2.8f * transform.lossyScale.Y;
+        float h = 2.8f * transform.lossyScaleXY.Y;
         float t = Time.time * 14f;
         for (int i = 0; i < 3; i++)
         {
@@ -274,12 +274,12 @@ public sealed class BombRenderer : Renderer
     public BombRenderer() { sortingOrder = OrderObjects; }
 
     public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
-        Around(1.3f * MathF.Abs(transform.lossyScale.Y) + 0.2f, out min, out max);
+        Around(1.3f * MathF.Abs(transform.lossyScaleXY.Y) + 0.2f, out min, out max);
 
     public override void Draw(IDraw g)
     {
         var b = Pos2(transform);
-        float s = transform.lossyScale.Y;
+        float s = transform.lossyScaleXY.Y;
         var c = b + new Vector2(0f, 0.42f * s);
         Disc(g, c, 0.4f * s, Panel);
         g.Circle(c + new Vector2(-0.13f, 0.13f) * s, 0.1f * s, StoneLight);
@@ -297,12 +297,12 @@ public sealed class CannonRenderer : Renderer
     public CannonRenderer() { sortingOrder = OrderObjects + 1; }
 
     public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
-        Around(new Vector2(1.2f * MathF.Abs(transform.lossyScale.Y) + 0.5f, 0.3f * MathF.Abs(transform.lossyScale.X) + 0.5f), out min, out max);
+        Around(new Vector2(1.2f * MathF.Abs(transform.lossyScaleXY.Y) + 0.5f, 0.3f * MathF.Abs(transform.lossyScaleXY.X) + 0.5f), out min, out max);
 
     public override void Draw(IDraw g)
     {
         var c = Pos2(transform);
-        float sx = transform.lossyScale.X, sy = transform.lossyScale.Y;
+        float sx = transform.lossyScaleXY.X, sy = transform.lossyScaleXY.Y;
         float len = 1.2f * sy;
         var min = dir < 0 ? c + new Vector2(-len, -0.28f * sx) : c + new Vector2(0f, -0.28f * sx);
         Box(g, min, new Vector2(len, 0.56f * sx), StoneDark);
@@ -350,12 +350,12 @@ public sealed class SpringRenderer : Renderer
     public SpringRenderer() { sortingOrder = OrderObjects; }
 
     public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
-        Around(new Vector2(0.6f + 0.5f * MathF.Abs(transform.lossyScale.X), 0.5f + 0.6f * MathF.Abs(transform.lossyScale.Y)), out min, out max);
+        Around(new Vector2(0.6f + 0.5f * MathF.Abs(transform.lossyScaleXY.X), 0.5f + 0.6f * MathF.Abs(transform.lossyScaleXY.Y)), out min, out max);
 
     public override void Draw(IDraw g)
     {
         var b = Pos2(transform);
-        float sy = transform.lossyScale.Y, sx = transform.lossyScale.X;
+        float sy = transform.lossyScaleXY.Y, sx = transform.lossyScaleXY.X;
         Box(g, b + new Vector2(-0.5f, 0f), new Vector2(1f, 0.2f), StoneDark);
         float top = 0.2f + 0.5f * sy;
         for (int i = 0; i < 4; i++)
@@ -442,12 +442,12 @@ public sealed class CrystalRenderer : Renderer
     public CrystalRenderer() { sortingOrder = OrderObjects; }
 
     public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
-        Around(new Vector2(MathF.Max(0.65f, 0.35f * MathF.Abs(transform.lossyScale.X) + 0.15f), 0.8f), out min, out max);
+        Around(new Vector2(MathF.Max(0.65f, 0.35f * MathF.Abs(transform.lossyScaleXY.X) + 0.15f), 0.8f), out min, out max);
 
     public override void Draw(IDraw g)
     {
         var c = Pos2(transform);
-        float w = 0.35f * transform.lossyScale.X;
+        float w = 0.35f * transform.lossyScaleXY.X;
         float bob = 0.08f * MathF.Sin(Time.time * 2.5f);
         c += new Vector2(0f, bob);
         g.Circle(c, 0.6f, A(Soul, 0.2f));

@@ -55,9 +55,9 @@ public sealed class BgrPopupCtr : Component
     public void UpdateTop()
     {
         txHeart.text = string.Format("{0}{1}{2}", DT.LIFE, '/', DT.LIFE_MAX);
-        txGold.text = FScript.FormatNumber(DT.GOLD);
-        txGem.text = FScript.FormatNumber(DT.GEM);
-        txTicket.text = FScript.FormatNumber(DT.TICKET);
+        NumberText.ShowFormatted(txGold, DT.GOLD);
+        NumberText.ShowFormatted(txGem, DT.GEM);
+        NumberText.ShowFormatted(txTicket, DT.TICKET);
     }
 
     /// <summary>Builds a frame over the whole popup.</summary>

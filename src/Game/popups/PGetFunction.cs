@@ -34,7 +34,7 @@ public sealed class PGetFunction : Popup, IAdReceiver
         {
             typeFunction = pendingType is 0 or 1 ? pendingType : 0;
             txTit.text = strTit[typeFunction];
-            txTicket.text = FScript.FormatNumber(DT.TICKET);
+            NumberText.ShowFormatted(txTicket, DT.TICKET);
             txValueTicket.text = "-" + Price;
             imgIcon.kind = typeFunction == 0 ? MenuIconKind.Magnet : MenuIconKind.Skill;
             PopupLook.SetVideoButton(btAd, PopupHooks.videoLoaded(false), (GCtr.ins?.nReceive ?? 0) <= 1, PopupLook.DimmedAlpha, parts: 2);
@@ -59,7 +59,7 @@ public sealed class PGetFunction : Popup, IAdReceiver
         AudioCtr.Plays(NameSd._bt, 1f);
         DT.TICKET -= Price;
         saveSystem.SaveData();
-        txTicket.text = FScript.FormatNumber(DT.TICKET);
+        NumberText.ShowFormatted(txTicket, DT.TICKET);
         AdHandle(true);
     }
 

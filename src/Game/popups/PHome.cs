@@ -108,9 +108,9 @@ public partial class PHome : Component, IFocusScope, IAdReceiver
             txHeart.text = _lifeTexts.Get(DT.LIFE, DT.LIFE_MAX);
             SetUIBtGift();
         }
-        if (_shownGold != DT.GOLD) { _shownGold = DT.GOLD; txGold.text = NumberText.Formatted(DT.GOLD); }
-        if (_shownGem != DT.GEM) { _shownGem = DT.GEM; txGem.text = NumberText.Formatted(DT.GEM); }
-        if (_shownTicket != DT.TICKET) { _shownTicket = DT.TICKET; txTicket.text = NumberText.Formatted(DT.TICKET); }
+        if (_shownGold != DT.GOLD) { _shownGold = DT.GOLD; NumberText.ShowFormatted(txGold, DT.GOLD); }
+        if (_shownGem != DT.GEM) { _shownGem = DT.GEM; NumberText.ShowFormatted(txGem, DT.GEM); }
+        if (_shownTicket != DT.TICKET) { _shownTicket = DT.TICKET; NumberText.ShowFormatted(txTicket, DT.TICKET); }
     }
 
     /// <summary>The free gifts are available while some are left (gold, tickets) or a life is missing.</summary>

@@ -5,11 +5,13 @@ using static Knight.StageArt;
 namespace Knight;
 
 /// <summary>
-/// Draws a stage's tiles and bricks: only the columns and rows the camera sees, straight from the tile
-/// array and the bricks' live state, so nothing is allocated per frame.
+/// Draws a stage's tiles and bricks, only what the camera sees.
 /// Ground in the stage's theme (earth with grass tops in the meadow, masonry with flagstone caps in the castle)
 /// with a dark outline, stone blocks, brick-red red bricks,
 /// gold special bricks that dull when spent, cracking wall bricks, and pale gray bricks that crumble.
+/// Ground and stone never change, so they go out in blocks of cells as <see cref="TileChunk"/> pictures, which a
+/// window bakes once at the scale in use; the bricks are drawn live from their state after them, then the tufts of
+/// ground under a brick, which overhang it.
 /// </summary>
 public sealed class StageTilesRenderer : Renderer
 {
@@ -19,6 +21,11 @@ public sealed class StageTilesRenderer : Renderer
     private readonly SpecialBrickCtr?[] _special;
     private readonly WallBrickCtr?[] _wall;
     private readonly StageTheme _theme;
+    // Chunks by block, row by row; null where a block holds no ground or stone.
+    private readonly TileChunk?[] _chunks;
+    private readonly int _chunkCols, _chunkRows;
+    // Cells holding a brick, and ground cells under one (whose tufts go over it), row by row as the cells are drawn.
+    private readonly List<int> _brickCells = new(), _tuftsOverBricks = new();
 
     /// <summary>Columns drawn beyond the view on each side, so outlines at the edge never pop.</summary>
     private const int Margin = 1;
@@ -33,6 +40,60 @@ public sealed class StageTilesRenderer : Renderer
         _wall = new WallBrickCtr?[n];
         _theme = StageTheme.Find(data.theme) ?? StageTheme.Meadow;
         sortingOrder = OrderTiles;
+        _chunkCols = (data.width + TileChunk.Width - 1) / TileChunk.Width;
+        _chunkRows = (data.height + TileChunk.Height - 1) / TileChunk.Height;
+        _chunks = new TileChunk?[_chunkCols * _chunkRows];
+        for (int cy = 0; cy < _chunkRows; cy++)
+            for (int cx = 0; cx < _chunkCols; cx++)
+                _chunks[cy * _chunkCols + cx] = MakeChunk(cx * TileChunk.Width, cy * TileChunk.Height);
+        for (int i = 0; i < n; i++)
+        {
+            if (IsBrick(data.tiles[i])) _brickCells.Add(i);
+            else if (_theme.tufts && data.tiles[i] == TileKind.Ground && IsBrick(data.Tile(i % data.width, i / data.width + 1))) _tuftsOverBricks.Add(i);
+        }
+    }
+
+    private bool UnderCeiling(int cell, int x, int y)
+    {
+        var look = _look[cell];
+        return look != null && (look.bump > 0f || look.transform.localPosition != Vector3.Zero) && StageBuilder.IsGround(_d.Tile(x, y + 1));
+    }
+
+    private static bool IsBrick(TileKind t) => t != TileKind.Air && !StageBuilder.IsGround(t);
+
+    // The block's ground and stone, trimmed to the cells that hold any, so a quad covers little air.
+    private TileChunk? MakeChunk(int bx, int by)
+    {
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+        for (int y = by; y < Math.Min(by + TileChunk.Height, _d.height); y++)
+            for (int x = bx; x < Math.Min(bx + TileChunk.Width, _d.width); x++)
+                if (StageBuilder.IsGround(_d.tiles[y * _d.width + x]))
+                {
+                    x0 = Math.Min(x0, x); x1 = Math.Max(x1, x);
+                    y0 = Math.Min(y0, y); y1 = Math.Max(y1, y);
+                }
+        if (x1 < 0) return null;
+        bool reachesUp = false;
+        for (int x = x0; x <= x1; x++)
+            if (_d.tiles[y1 * _d.width + x] == TileKind.Ground && !IsGroundAt(x, y1 + 1)) reachesUp = true;
+        return new TileChunk(this, x0, y0, x1, y1, reachesUp);
+    }
+
+    /// <summary>Paints one chunk's ground and stone (in world units), then the tufts of its top cells that have air
+    /// above; nothing of it reaches another chunk's ground.</summary>
+    internal void PaintChunk(IDraw g, TileChunk c)
+    {
+        for (int y = c.y0; y <= c.y1; y++)
+            for (int x = c.x0; x <= c.x1; x++)
+            {
+                var t = _d.tiles[y * _d.width + x];
+                if (t == TileKind.Ground) DrawGround(g, x, y);
+                else if (t == TileKind.Stone) DrawStone(g, x, y);
+            }
+        if (!_theme.tufts) return;
+        for (int y = c.y0; y <= c.y1; y++)
+            for (int x = c.x0; x <= c.x1; x++)
+                if (_d.tiles[y * _d.width + x] == TileKind.Ground && !IsGroundAt(x, y + 1) && !IsBrick(_d.Tile(x, y + 1))) DrawTufts(g, x, y);
     }
 
     internal void SetBrick(int x, int y, GameObject brick, BrickLook look)
@@ -61,34 +122,47 @@ public sealed class StageTilesRenderer : Renderer
     {
         VisibleRange(out int x0, out int x1, out int y0, out int y1);
         if (y0 == 0) DrawEarthBelow(g, x0, x1);
-        for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
+        // A brick bumped up into ground right above it goes behind that ground, as it would in cell order.
+        for (int i = 0; i < _brickCells.Count; i++)
+        {
+            int c = _brickCells[i], x = c % _d.width, y = c / _d.width;
+            if (x >= x0 && x <= x1 && y >= y0 && y <= y1 && UnderCeiling(c, x, y)) DrawBrick(g, x, y, _d.tiles[c]);
+        }
+        for (int cy = y0 / TileChunk.Height; cy <= y1 / TileChunk.Height; cy++)
+            for (int cx = x0 / TileChunk.Width; cx <= x1 / TileChunk.Width; cx++)
             {
-                var t = _d.tiles[y * _d.width + x];
-                switch (t)
-                {
-                    case TileKind.Air: break;
-                    case TileKind.Ground: DrawGround(g, x, y); break;
-                    case TileKind.Stone: DrawStone(g, x, y); break;
-                    default: DrawBrick(g, x, y, t); break;
-                }
+                var c = _chunks[cy * _chunkCols + cx];
+                if (c != null) g.Picture(c, Matrix3x2.Identity, Color.White);
             }
-        // Grass tufts overhang the tile above, so they go on after every tile of the range.
-        for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
-                if (_theme.tufts && _d.tiles[y * _d.width + x] == TileKind.Ground && !IsGroundAt(x, y + 1)) DrawTufts(g, x, y);
+        // A brick's outline reaches a little past its cell, over ground drawn before it in cell order and under the
+        // outline of ground drawn after it, which is the same colour: drawn after all the ground it looks the same.
+        for (int i = 0; i < _brickCells.Count; i++)
+        {
+            int c = _brickCells[i], x = c % _d.width, y = c / _d.width;
+            if (x >= x0 && x <= x1 && y >= y0 && y <= y1 && !UnderCeiling(c, x, y)) DrawBrick(g, x, y, _d.tiles[c]);
+        }
+        // Grass tufts overhang the cell above, so those under a brick go on after it.
+        for (int i = 0; i < _tuftsOverBricks.Count; i++)
+        {
+            int c = _tuftsOverBricks[i], x = c % _d.width, y = c / _d.width;
+            if (x >= x0 && x <= x1 && y >= y0 && y <= y1) DrawTufts(g, x, y);
+        }
     }
 
-    /// <summary>Below the map's bottom row the earth goes on, so the view never looks under the world.</summary>
+    /// <summary>Below the map's bottom row the earth goes on, so the view never looks under the world; one rect for
+    /// each run of ground columns.</summary>
     private void DrawEarthBelow(IDraw g, int x0, int x1)
     {
         const float depth = 40f;
+        // The castle's floor stands on a darker foundation; the meadow's earth just goes on.
+        var fill = _theme.tufts ? _theme.ground : _theme.groundDark;
         for (int x = x0; x <= x1; x++)
         {
             if (!StageBuilder.IsGround(_d.Tile(x, 0))) continue;
-            // The castle's floor stands on a darker foundation; the meadow's earth just goes on.
-            g.Rect(new Vector2(x, -depth), new Vector2(1f, depth), _theme.tufts ? _theme.ground : _theme.groundDark);
-            if (!IsGroundAt(x - 1, 0)) g.Rect(new Vector2(x, -depth), new Vector2(Line, depth), Outline);
+            int start = x;
+            while (x < x1 && StageBuilder.IsGround(_d.Tile(x + 1, 0))) x++;
+            g.Rect(new Vector2(start, -depth), new Vector2(x + 1 - start, depth), fill);
+            if (!IsGroundAt(start - 1, 0)) g.Rect(new Vector2(start, -depth), new Vector2(Line, depth), Outline);
             if (!IsGroundAt(x + 1, 0)) g.Rect(new Vector2(x + 1f - Line, -depth), new Vector2(Line, depth), Outline);
         }
     }

@@ -164,4 +164,47 @@ public class GroundWalkerTests
         Assert.Equal(0f, e.rb!.velocity.X, 3);
         Assert.Equal(0f, e.transform.position.X, 2);
     }
+
+    // A walker asks first the ground box its last probe found: after each change to that box, its probe must answer
+    // as a walker that never probed before does.
+    [Theory]
+    [InlineData("unchanged")]
+    [InlineData("switched off")]
+    [InlineData("moved away")]
+    [InlineData("moved along")]
+    [InlineData("another layer")]
+    [InlineData("another tag")]
+    [InlineData("trigger unseen")]
+    [InlineData("body switched off")]
+    public void A_ground_probe_after_its_box_changed_answers_as_a_fresh_probe(string change)
+    {
+        using var w = new EnemyWorld();
+        var plank = w.Solid("plank", GCtr.tagGround, new Vector2(10f, 3f), new Vector2(2f, 0.5f));
+        var box = plank.GetComponent<BoxCollider2D>()!;
+        if (change == "body switched off") plank.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
+        var seasoned = w.Spawn<Monster1Ctr>(1, new Vector3(-5f, 0.02f, 0f));
+        var fresh = w.Spawn<Monster2Ctr>(2, new Vector3(-8f, 0.02f, 0f));
+        w.Step();
+        // Held still, so only the probes below are theirs.
+        seasoned.enabled = false;
+        fresh.enabled = false;
+        Assert.True(seasoned.GroundAt(10.5f, 3.1f));
+        switch (change)
+        {
+            case "switched off": box.enabled = false; break;
+            case "moved away": plank.transform.position = new Vector3(14f, 3f, 0f); break;
+            case "moved along": plank.transform.position = new Vector3(10.4f, 3f, 0f); break;
+            case "another layer": plank.layer = Layers.Default; break;
+            case "another tag": plank.tag = GCtr.tagPlatfomGround; break;
+            case "trigger unseen": box.isTrigger = true; Physics2D.queriesHitTriggers = false; break;
+            case "body switched off": plank.GetComponent<Rigidbody2D>()!.simulated = false; break;
+        }
+        try
+        {
+            w.Step();
+            foreach (var (x, y) in new[] { (10.5f, 3.1f), (9.2f, 2.8f), (11.2f, 3f), (13.5f, 3f) })
+                Assert.True(fresh.GroundAt(x, y) == seasoned.GroundAt(x, y), $"{change}: ({x}, {y})");
+        }
+        finally { Physics2D.queriesHitTriggers = true; }
+    }
 }

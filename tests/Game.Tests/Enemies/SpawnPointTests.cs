@@ -87,4 +87,42 @@ public class SpawnPointTests
         Assert.Equal(1, Monsters(w));
         Assert.Same(w.knight.transform, w.knight.obCmFollow!.transform.parent);
     }
+
+    // One monster of a kind let out of a spawn point near the knight, built then or built ahead when the stage was
+    // laid out (with a box made in between): where its body and boxes are two seconds later, how it moves, how its
+    // boxes order against the one made in between, what it plays and does, and what the random source gives next.
+    private static string LetOut(int kind, bool ahead)
+    {
+        using var w = new EnemyWorld();
+        var holder = new GameObject("held");
+        holder.SetActive(false);
+        var early = ahead ? EnemyFactory.BuildAhead(EnemyFactory.Template(kind), holder.transform) : null;
+        var between = w.Solid("between", GCtr.tagGround, new Vector2(30f, 3f), new Vector2(1f, 1f)).GetComponent<BoxCollider2D>()!;
+        w.Step(5);
+        var at = new Vector3(-16f, kind == 4 || kind == 5 || kind == 11 ? 4f : 0.02f, 0f);
+        var e = early != null ? EnemyFactory.LetOut(early, w.stage.BoxObjs, at) : EnemyFactory.Instantiate(EnemyFactory.Template(kind), w.stage.BoxObjs, at)!;
+        w.Seconds(2f);
+        var rb = e.rb!.body!;
+        var sb = new System.Text.StringBuilder();
+        sb.Append($"next={Rng.Range(0f, 1f):R} pos={rb.Position.X:R},{rb.Position.Y:R} vel={rb.LinearVelocity.X:R},{rb.LinearVelocity.Y:R} ");
+        sb.Append($"anim={e.CurrentAnim} status={e.status} face={e.faceDir} health={e.Health} knight={w.knight.Health} sibling={e.transform.GetSiblingIndex()} ");
+        var boxes = new List<BoxCollider2D>();
+        e.gameObject.GetComponentsInChildren(boxes);
+        foreach (var c in boxes)
+        {
+            var shape = (nkast.Aether.Physics2D.Collision.Shapes.PolygonShape)c.fixture!.Shape;
+            sb.Append($"box after={c.id > between.id} " + string.Join(" ", shape.Vertices.Select(v => v.X.ToString("R") + "," + v.Y.ToString("R"))) + "; ");
+        }
+        return sb.ToString();
+    }
+
+    [Theory]
+    [InlineData(1)] // melee walker
+    [InlineData(3)] // shooter
+    [InlineData(4)] // flyer
+    [InlineData(9)] // rock thrower
+    public void A_monster_built_ahead_comes_out_as_one_built_on_its_turn(int kind)
+    {
+        Assert.Equal(LetOut(kind, ahead: false), LetOut(kind, ahead: true));
+    }
 }

@@ -89,16 +89,16 @@ public class PoolSlotsAheadTests
     }
 
     // The same hand-out of a pooled kind with a body, built on the spot or built ahead at a stage start: what the
-    // game's random source gives next, how its collider orders against one made before the hand-out, and where
-    // its body is, how it moves and what box it has after a few frames.
+    // game's random source gives next, how its colliders order against one made before the hand-out, and where
+    // each of its bodies is, how it moves, which place it takes in the engine's body list and what boxes it has
+    // after a few frames.
     private static string HandOut(int kind, bool ahead, float parentScale)
     {
         Time.Reset();
         var scene = new Scene();
         PhysicsWorld.Install(scene);
         new GameObject("OB", null, scene).AddComponent<OB>();
-        ThrownObjects.RegisterPoolTemplates();
-        EnemyFactory.RegisterPoolTemplates();
+        RegisterAllKinds();
         var parent = new GameObject("box", null, scene).transform;
         parent.position = new Vector3(1f, 1f, 0f);
         parent.localScale = new Vector3(parentScale, parentScale, 1f);
@@ -109,15 +109,40 @@ public class PoolSlotsAheadTests
         var go = OB._CREATEOB(kind, new Vector3(2f, 3f, 0f), parent, Vector3.One);
         if (ahead) Assert.Equal(waiting - 1, OB.WaitingSlots); // it really was one built ahead
         float next = Rng.Range(0f, 1f);
-        var rb = go.GetComponent<Rigidbody2D>()!;
-        rb.velocity = new Vector2(3f, 4f);
+        go.GetComponentInChildren<Rigidbody2D>()!.velocity = new Vector2(3f, 4f);
         for (int i = 0; i < 5; i++) { scene.Frame(); scene.EndFrame(); }
-        var c = go.GetComponent<BoxCollider2D>()!;
-        var shape = (nkast.Aether.Physics2D.Collision.Shapes.PolygonShape)c.fixture!.Shape;
-        string box = string.Join(" ", shape.Vertices.Select(v => v.X.ToString("R") + "," + v.Y.ToString("R")));
-        var b = rb.body!;
-        return $"next={next:R} after={c.id > other.id} pos={b.Position.X:R},{b.Position.Y:R} vel={b.LinearVelocity.X:R},{b.LinearVelocity.Y:R} " +
-               $"type={b.BodyType} mass={b.Mass:R} gravity={!b.IgnoreGravity} box={box} spark={go.transform.childCount == 0 || go.transform.GetChild(0).gameObject.activeSelf}";
+        return $"next={next:R} spark={go.transform.childCount == 0 || go.transform.GetChild(0).gameObject.activeSelf} " + Describe(go, other);
+    }
+
+    private static void RegisterAllKinds()
+    {
+        KnightFactory.RegisterPoolTemplates();
+        StageObjects.RegisterPoolTemplates();
+        EnemyFactory.RegisterPoolTemplates();
+    }
+
+    // Every body and box of a pooled instance as the engine holds it.
+    private static string Describe(GameObject go, Collider2D other)
+    {
+        var sb = new System.Text.StringBuilder();
+        var engine = PhysicsWorld.Current!.world;
+        var bodies = new List<Rigidbody2D>();
+        go.GetComponentsInChildren(bodies, includeInactive: true);
+        foreach (var rb in bodies)
+        {
+            var b = rb.body!;
+            sb.Append($"body#{engine.BodyList.IndexOf(b)}/{engine.BodyList.Count} pos={b.Position.X:R},{b.Position.Y:R} vel={b.LinearVelocity.X:R},{b.LinearVelocity.Y:R} " +
+                      $"type={b.BodyType} mass={b.Mass:R} gravity={!b.IgnoreGravity} fixtures={b.FixtureList.Count}; ");
+        }
+        var boxes = new List<BoxCollider2D>();
+        go.GetComponentsInChildren(boxes, includeInactive: true);
+        foreach (var c in boxes)
+        {
+            var shape = (nkast.Aether.Physics2D.Collision.Shapes.PolygonShape)c.fixture!.Shape;
+            string box = string.Join(" ", shape.Vertices.Select(v => v.X.ToString("R") + "," + v.Y.ToString("R")));
+            sb.Append($"box after={c.id > other.id} on={engine.BodyList.IndexOf(c.fixture.Body)} sensor={c.fixture.IsSensor} box={box}; ");
+        }
+        return sb.ToString();
     }
 
     [Theory]
@@ -127,8 +152,80 @@ public class PoolSlotsAheadTests
     [InlineData(ThrownObjects.PoolSmallDebris, 1f)]
     [InlineData(1, 1f)]  // arrow
     [InlineData(18, 1f)] // fireball
+    [InlineData(StageObjects.PoolGoldDrop, 1f)]
+    [InlineData(StageObjects.PoolGoldDrop, 2f)]
+    [InlineData(TrapObjects.PoolCannonBall, 1f)]
+    [InlineData(TrapObjects.PoolBombBlast, 1f)] // its box stands alone on the world's own body until its body comes
+    [InlineData(26, 1f)] // the knight's skill shot
     public void A_shot_or_piece_built_ahead_meets_the_world_as_one_built_on_its_turn(int kind, float parentScale)
     {
         Assert.Equal(HandOut(kind, ahead: false, parentScale), HandOut(kind, ahead: true, parentScale));
+    }
+
+    [Fact]
+    public void Every_kind_with_a_body_in_play_is_built_ahead()
+    {
+        var scene = new Scene();
+        PhysicsWorld.Install(scene);
+        new GameObject("OB", null, scene).AddComponent<OB>();
+        RegisterAllKinds();
+        OB.BuildAllSlots();
+        int[] kinds = { ThrownObjects.PoolRock, ThrownObjects.PoolDebris, ThrownObjects.PoolSmallDebris, 1, 18,
+                        StageObjects.PoolGoldDrop, TrapObjects.PoolCannonBall, TrapObjects.PoolBombBlast, 26 };
+        var ring = OB.ins!.ObjsLib;
+        foreach (int k in kinds)
+            Assert.All(ring[k], slot => Assert.True(slot != null && !slot.activeInHierarchy, OB.ins.Objs[k]._NAME + " has a slot left to build in play"));
+    }
+}
+
+[Collection("GlobalState")]
+public class PooledShotReuseTests
+{
+    // Fires slot after slot of one kind at a wall until the ring comes round to the first slot again, and tells each
+    // flight of that first slot: how many frames it flew before the wall stopped it, where it stopped, how it was
+    // turned, and whether it was still flying.
+    private static List<string> FirstSlotFlights(int kind, int ringSize, int flights)
+    {
+        Time.Reset();
+        var scene = new Scene();
+        PhysicsWorld.Install(scene);
+        new GameObject("OB", null, scene).AddComponent<OB>();
+        KnightFactory.RegisterPoolTemplates();
+        StageObjects.RegisterPoolTemplates();
+        EnemyFactory.RegisterPoolTemplates();
+        OB.BuildAllSlots();
+        var wall = new GameObject("wall", null, scene) { tag = GCtr.tagGround, layer = Layers.Ground };
+        wall.transform.position = new Vector3(6f, 0f, 0f);
+        wall.AddComponent(new BoxCollider2D { size = new Vector2(1f, 6f) });
+
+        var seen = new List<string>();
+        GameObject? first = null;
+        for (int shot = 0; shot < flights * ringSize; shot++)
+        {
+            var go = OB._CREATEOB(kind, Vector3.Zero, null, Vector3.One);
+            first ??= go;
+            var bullet = go.GetComponent<BulletCtr>()!;
+            bullet.SetFly(3f, 12f, new Vector3(6f, shot % ringSize % 2 == 0 ? 0f : 2f, 0f), 5);
+            int frames = 0;
+            while (go.activeSelf && frames < 120) { scene.Frame(); scene.EndFrame(); frames++; }
+            if (go != first) continue;
+            var p = go.transform.position;
+            seen.Add($"frames={frames} at={p.X:R},{p.Y:R} turn={go.transform.rotationZ:R} flying={bullet.isFlying} active={go.activeSelf}");
+        }
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(TrapObjects.PoolCannonBall, 6)]
+    [InlineData(26, 3)] // the knight's skill shot
+    [InlineData(1, EnemyFactory.ArrowPool)]
+    [InlineData(18, EnemyFactory.FireballPool)]
+    public void A_shot_that_hit_flies_again_as_on_its_first_use(int kind, int ringSize)
+    {
+        var flights = FirstSlotFlights(kind, ringSize, 3);
+        Assert.Equal(3, flights.Count);
+        Assert.StartsWith("frames=", flights[0]);
+        Assert.DoesNotContain("frames=120", flights[0]); // the wall stopped it
+        Assert.All(flights, f => Assert.Equal(flights[0], f));
     }
 }

@@ -104,3 +104,26 @@ public class NumberTextTests
         Assert.Same(NumberTexts.Minus(42), NumberTexts.Minus(42));
     }
 }
+
+/// <summary>A counter label with its drop shadow (it makes a scene, so it runs alone).</summary>
+[Collection("GlobalState")]
+public class ShadowedCounterTests
+{
+    [Fact]
+    public void A_shadowed_counter_and_its_shadow_say_the_same_in_and_past_the_tables()
+    {
+        var scene = new Knight.Platform.Scene();
+        var root = new Knight.Platform.GameObject("hud", null, scene).transform;
+        var label = HudWidgets.Label(root, "value", System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(100f, 30f), 26f, GameColors.White);
+        var shadow = label.transform.parent!.GetChild(0).gameObject.GetComponent<Knight.Platform.UIText>()!;
+        Assert.NotSame(label, shadow);
+        foreach (var (n, formatted) in new[] { (7, true), (123_456, true), (4095, true), (5000, false), (12, false), (70_000, false), (70_001, false) })
+        {
+            if (formatted) NumberText.ShowFormatted(label, n); else NumberText.ShowPlain(label, n);
+            scene.Frame();
+            string want = formatted ? FScript.FormatNumber(n) : n.ToString(CultureInfo.InvariantCulture);
+            Assert.Equal(want, label.text);
+            Assert.Equal(want, shadow.text);
+        }
+    }
+}

@@ -90,8 +90,18 @@ public class TriggerSearchTests
             }
             // Game code moving, re-layering, re-flagging and switching still colliders and bodies between frames.
             var s = stills[rng.Next(stills.Count - 2)];
-            switch (stillsChange ? rng.Next(6) : 5)
+            // With the still areas left alone, the movers' own changes come between frames in which most of the crowd
+            // rests: each must have the search look at that mover again.
+            var mc = all[rng.Next(movers.Count)];
+            switch (stillsChange ? rng.Next(6) : 5 + rng.Next(4))
             {
+                case 6: mc.isTrigger = !mc.isTrigger; break;
+                case 7: mc.size = new Vector2(0.4f + (float)rng.NextDouble() * 2f, mc.size.Y); break;
+                case 8:
+                    var mb = mc.attachedRigidbody!;
+                    if (mb.bodyType != RigidbodyType2D.Static)
+                        mb.bodyType = mb.bodyType == RigidbodyType2D.Dynamic ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic;
+                    break;
                 case 0: s.transform.position = new Vector3(RandomSpot(rng), 0); break;
                 case 1: s.gameObject.layer = rng.Next(4); break;
                 case 2: s.isTrigger = !s.isTrigger; break;

@@ -7,7 +7,8 @@ namespace Game.Tests.Render;
 /// <summary>
 /// The bot plays a while of every shipped stage, and each frame every world renderer that reports where it draws is
 /// drawn onto a surface that notes how far its shapes reach: all of it must lie inside the reported box, or the
-/// renderer would vanish while part of it is still on screen.
+/// renderer would vanish while part of it is still on screen. Drawing must also leave every transform as it was, as
+/// the world pass reads each pose only once.
 /// </summary>
 [Collection("GlobalState")]
 public class DrawBoundsTests
@@ -52,6 +53,21 @@ public class DrawBoundsTests
     }
 
 
+    private readonly record struct Pose(Transform t, Transform? parent, Vector3 position, Vector3 scale, float rotation);
+
+    private static void Poses(Scene scene, List<Pose> into)
+    {
+        into.Clear();
+        var roots = scene.roots;
+        for (int i = 0; i < roots.Count; i++) Add(roots[i].transform, into);
+    }
+
+    private static void Add(Transform t, List<Pose> into)
+    {
+        into.Add(new Pose(t, t.parent, t.localPosition, t.localScale, t.localRotationZ));
+        for (int i = 0; i < t.childCount; i++) Add(t.GetChild(i), into);
+    }
+
     [Theory]
     [MemberData(nameof(CampaignAt.ShippedStages), MemberType = typeof(CampaignAt))]
     public void Every_world_renderer_draws_inside_the_box_it_reports(int index, string label)
@@ -69,6 +85,8 @@ public class DrawBoundsTests
             var pilot = new Autopilot();
             var reach = new Reach();
             var kinds = new HashSet<string>();
+            var before = new List<Pose>();
+            var after = new List<Pose>();
             for (int frame = 0; frame < Frames && !pilot.Done; frame++)
             {
                 app.Step(pilot.Decide());
@@ -85,7 +103,15 @@ public class DrawBoundsTests
                     bool inside = reach.min.X >= lo.X - Slack && reach.min.Y >= lo.Y - Slack && reach.max.X <= hi.X + Slack && reach.max.Y <= hi.Y + Slack;
                     Assert.True(inside, $"{label} frame {frame}: {r.GetType().Name} on {r.gameObject.name} drew {reach.min}..{reach.max} outside its box {lo}..{hi}");
                 }
+                Poses(app.scene, before);
                 backend.Render(app.scene);
+                Poses(app.scene, after);
+                if (!before.SequenceEqual(after))
+                {
+                    int at = 0;
+                    while (at < before.Count && before[at] == after[at]) at++;
+                    Assert.Fail($"{label} frame {frame}: drawing moved or re-parented {(at < before.Count ? before[at].t.gameObject.name : "an object")}");
+                }
                 backend.Present();
                 app.scene.EndFrame();
             }

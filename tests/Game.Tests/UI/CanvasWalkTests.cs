@@ -130,6 +130,33 @@ public class CanvasWalkTests : IDisposable
     }
 
     [Fact]
+    public void A_widget_is_drawn_once_a_frame_as_it_moves_in_and_out_of_canvases()
+    {
+        // Whether a canvas draws a widget, or it draws on its own, is kept between frames: each change must show.
+        var icon = _kit.Rect("icon", new Vector2(100, 100), new Vector2(40, 40)).Add<UIImage>();
+        icon.color = new Color(250, 20, 20);
+        var loose = new GameObject("loose");
+        var other = UIRect.Create("other").Stretch();
+        var otherCanvas = other.Add<UICanvas>();
+        var steps = new (string what, Action change)[]
+        {
+            ("under the canvas", () => { }),
+            ("moved out of every canvas", () => icon.transform.SetParent(loose.transform)),
+            ("moved under another canvas", () => icon.transform.SetParent(other.transform)),
+            ("that canvas switched off", () => otherCanvas.enabled = false),
+            ("that canvas back on", () => otherCanvas.enabled = true),
+            ("its holder moved out", () => other.transform.SetParent(loose.transform)),
+            ("the canvas added again", () => loose.AddComponent<UICanvas>()),
+        };
+        foreach (var (what, change) in steps)
+        {
+            change();
+            _kit.Idle();
+            Assert.True(_kit.Draw().calls.Count(c => c.color == icon.color) == 1, what);
+        }
+    }
+
+    [Fact]
     public void A_fully_faded_group_hides_everything_under_it_and_comes_back()
     {
         var t = Build();

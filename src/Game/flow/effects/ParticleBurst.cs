@@ -98,7 +98,7 @@ public sealed class ParticleBurst : Renderer
     {
         _floorPending = false;
         var o = transform.position;
-        float scale = MathF.Abs(transform.lossyScale.X);
+        float scale = MathF.Abs(transform.lossyScaleXY.X);
         if (scale <= 0f) return;
         var hit = Physics2D.Raycast(new Vector2(o.X, o.Y), new Vector2(0f, -1f), FloorSearch, Layers.Mask(Layers.Ground));
         if (hit) _floor = (hit.point.Y - o.Y) / scale;
@@ -125,7 +125,7 @@ public sealed class ParticleBurst : Renderer
         var s = style;
         var o3 = transform.position;
         var origin = new Vector2(o3.X, o3.Y);
-        float scale = MathF.Abs(transform.lossyScale.X);
+        float scale = MathF.Abs(transform.lossyScaleXY.X);
         float r = MathF.Max(s.flashRadius, MathF.Max(s.ringRadius, s.slashRadius)) * scale;
         min = origin - new Vector2(r); max = origin + new Vector2(r);
         if (s.boltHeight > 0f)
@@ -151,7 +151,7 @@ public sealed class ParticleBurst : Renderer
         var s = style;
         var o3 = transform.position;
         var origin = new Vector2(o3.X, o3.Y);
-        float scale = MathF.Abs(transform.lossyScale.X);
+        float scale = MathF.Abs(transform.lossyScaleXY.X);
         if (scale <= 0f) return;
         float k = Math.Clamp(_t / s.life, 0f, 1f);
 

@@ -145,7 +145,9 @@ public sealed class AnimatorCtl : Component, ITriggerTarget, IStepped
             return;
         }
 
-        Pose(c, now % d);
+        Pose(c, ClipTime.Wrap(now, d));
+        // Most looping clips (a pickup's bob) carry no events: nothing to walk.
+        if (c.events.Length == 0) return;
         int c0 = (int)MathF.Floor((prev + (first ? 0f : AnimationState.Epsilon)) / d);
         int c1 = (int)MathF.Floor((now + AnimationState.Epsilon) / d);
         for (int k = c0; k <= c1; k++)

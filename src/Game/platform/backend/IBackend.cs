@@ -89,10 +89,18 @@ public sealed class NullDraw : IDraw
 
     public void Picture(IPicture picture, System.Numerics.Matrix3x2 transform, Color tint)
     {
-        bool first = picture is Attachment a ? a.MarkPainted(_mark) : _painted.Add(picture);
-        if (first) picture.Paint(this, transform, tint);
+        if (picture is Attachment a)
+        {
+            if (a.MarkPainted(_mark)) a.Paint(this, transform, tint);
+            else a.GetBounds(out _, out _);
+            return;
+        }
+        // Runs of one picture (the coins of a drop) need not each be looked up in the set.
+        if (!ReferenceEquals(picture, _lastPlaced) && _painted.Add(picture)) picture.Paint(this, transform, tint);
         else picture.GetBounds(out _, out _);
+        _lastPlaced = picture;
     }
+    private IPicture? _lastPlaced;
     public void PushFill(Color color, float phase) { }
     public void PopFill() { }
     public void BeginClip(Vector2 min, Vector2 size) { }

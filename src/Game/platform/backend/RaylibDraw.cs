@@ -95,6 +95,7 @@ void main() {
     {
         _atlas.Unload();
         _screen.Unload();
+        _chunks.Unload();
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
         if (_shaderOk) Raylib.UnloadShader(_fillShader);
@@ -306,6 +307,7 @@ void main() {
         var d = P(Vector2.Transform(new Vector2(lo.X, hi.Y), transform));
         var blo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)); var bhi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         if (Outside(blo.X, blo.Y, bhi.X, bhi.Y)) return;
+        if (picture is IChunkPicture chunk) { ChunkPicture(chunk, transform, tint, lo, hi); return; }
         if (picture is IScreenPicture && ScreenPicture(picture, transform, tint, lo, hi)) return;
         FlushBackdrop();
 

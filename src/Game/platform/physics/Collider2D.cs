@@ -69,9 +69,11 @@ public partial class Collider2D : Component
     internal bool inStillGrid;
     // Place in the world's collider list (creation order) as of the last pair sort that needed it.
     internal int rank;
-    // What the last trigger search saw of this collider as a mover, and in which round: a mover seen the same in two
-    // rounds in a row is at rest, and its pairs with whatever else is at rest stand as they were.
-    internal int searchRound, restingRound;
+    // What the last trigger search saw of this collider as a mover: a mover seen the same in two rounds in a row is
+    // at rest, and its pairs with whatever else is at rest stand as they were. A mover at rest stays so, unlooked at,
+    // until something that could change it puts it on the world's list of colliders to look at again.
+    internal bool moverSeen, atRest, inHearingMovers;
+    internal int touchedFor, lookedAtRound;
     internal Box searchBox;
     internal int searchLayer;
     internal bool searchTrigger, searchHears;
@@ -90,6 +92,16 @@ public partial class Collider2D : Component
     // they were, fitting again would change nothing, and the box it made is put back as it was.
     internal bool fitValid;
     internal int fitVersion;
+    // GameObject.layerVersion when a fit last saw the object's layer on the fixture: while no object has changed
+    // layer since, it still is.
+    internal int fitLayers = -1;
+    // A box on its body's own object whose transform the pull wrote from the body's pose: the transform's version
+    // then and the pose it was written from. While both stand, fitting again would find the shape as it was and only
+    // restate the pose, so the fit is left owed (fitOwed) until something needs it.
+    internal int pulledVersion = -1;
+    internal nkast.Aether.Physics2D.Common.Vector2 pulledBodyPosition;
+    internal float pulledBodyRotation;
+    internal bool fitOwed;
     internal Vector2 fitOffset, fitSize;
     internal nkast.Aether.Physics2D.Common.Vector2 fitBodyPosition;
     internal float fitBodyRotation;

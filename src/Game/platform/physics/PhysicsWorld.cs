@@ -159,6 +159,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         }
         _scratch.Clear();
         rb.ApplyMass();
+        TouchAttached(rb);
     }
 
     internal void RemoveBody(Rigidbody2D rb)
@@ -206,6 +207,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     {
         if (!on) for (int i = 0; i < rb.attached.Count; i++) ReleasePairs(rb.attached[i]);
         rb.body!.Enabled = on;
+        TouchAttached(rb);
         if (on)
         {
             var p = rb.transform.position;
@@ -250,6 +252,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         }
         c.rb = rb;
         c.inWorld = true;
+        Touch(c);
         InsertById(_colliders, c);
         _membership++;
         if (rb != null) { rb.attached.Add(c); rb.pulledBoxes = false; }
@@ -295,9 +298,11 @@ public sealed partial class PhysicsWorld : IFrameSystem
     {
         if (!force && c.fitValid && Unchanged(c, version))
         {
+            c.fitLayers = GameObject.layerVersion;
             if (!keepPulledBox || !RidesMovingBody(c)) SetBox(c, c.fitBox);
             return;
         }
+        Touch(c);
         var box = c.ComputeWorldBox();
         if (c.inStillGrid && (force || !SameBox(box, c.worldBox) || c.cachedLayer != c.gameObject.layer || c.cachedTrigger != c.isTrigger))
             _stillDirty = true;
@@ -356,15 +361,18 @@ public sealed partial class PhysicsWorld : IFrameSystem
         if (c.cachedLayer != c.gameObject.layer) ApplyFilter(c);
 
         c.fitValid = true;
+        c.fitOwed = false;
         c.fitVersion = version;
+        c.fitLayers = GameObject.layerVersion;
         c.fitOffset = c.offset; c.fitSize = c.size;
         c.fitBodyPosition = body.Position; c.fitBodyRotation = body.Rotation;
         c.fitBox = box;
     }
 
     // The box written anywhere but in the pull: the body's boxes must be made again at its next pull.
-    private static void SetBox(Collider2D c, in Box box)
+    private void SetBox(Collider2D c, in Box box)
     {
+        if (!SameBits(c.worldBox, box)) Touch(c);
         c.worldBox = box;
         if (c.rb != null) c.rb.pulledBoxes = false;
     }
@@ -379,7 +387,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     // Everything a fit reads, compared with what the last one read.
     private static bool Unchanged(Collider2D c, int version)
     {
-        if (version != c.fitVersion || c.fixture == null || c.offset != c.fitOffset || c.size != c.fitSize) return false;
+        if (c.fitOwed || version != c.fitVersion || c.fixture == null || c.offset != c.fitOffset || c.size != c.fitSize) return false;
         if (c.cachedLayer != c.gameObject.layer || c.cachedTrigger != c.isTrigger) return false;
         var body = c.rb != null ? c.rb.body : c.ownBody;
         return body != null && c.fixtureBody == body && body.Position == c.fitBodyPosition && body.Rotation == c.fitBodyRotation;
@@ -470,7 +478,32 @@ public sealed partial class PhysicsWorld : IFrameSystem
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            Refit(c, force: false, c.transform.VersionInSweep(sweep), keepPulledBoxes);
+            int version = c.transform.VersionInSweep(sweep);
+            // Most colliders are as their last fit left them; that is told here, without a call, from the collider and
+            // its body alone. Anything else (a layer changed anywhere since, say) is for the full check of the fit.
+            if (c.fitLayers == layers && c.fitValid && c.fixture != null && c.cachedTrigger == c.isTrigger
+                && c.offset == c.fitOffset && c.size == c.fitSize)
+            {
+                var rb = c.rb;
+                var body = rb != null ? rb.body : c.ownBody;
+                if (version == c.fitVersion && !c.fitOwed)
+                {
+                    if (body != null && c.fixtureBody == body && body.Position == c.fitBodyPosition && body.Rotation == c.fitBodyRotation)
+                    {
+                        if (!keepPulledBoxes || !RidesMovingBody(c)) SetBox(c, c.fitBox);
+                        continue;
+                    }
+                }
+                // Riding a moving body that the pull alone has moved since: the step comes next, and the pull after it
+                // makes the box again from the body, so the fit can wait.
+                else if (keepPulledBoxes && version == c.pulledVersion && body != null && c.fixtureBody == body
+                    && SameBits(body.Position, c.pulledBodyPosition) && SameBits(body.Rotation, c.pulledBodyRotation) && RidesMovingBody(c))
+                {
+                    c.fitOwed = true;
+                    continue;
+                }
+            }
+            Refit(c, force: false, version, keepPulledBoxes);
         }
         // Every collider in the world now has its layer bit on its fixture, unless a layer changed during the refits.
         if (GameObject.layerVersion == layers) _layersSyncedAt = layers;
@@ -478,6 +511,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
     private void ApplyGravityAndMoves(float dt)
     {
+        _stepDt = dt;
         var g = gravity * gravityMultiplier;
         var ag = Rigidbody2D.A(g);
         if (world.Gravity != ag) world.Gravity = ag;
@@ -494,15 +528,23 @@ public sealed partial class PhysicsWorld : IFrameSystem
             float gs = rb.gravityScale;
             if (gs != 0f && gs != 1f && rb.bodyType == RigidbodyType2D.Dynamic && b.Enabled && b.Awake)
                 b.ApplyForce(Rigidbody2D.A(g * ((gs - 1f) * b.Mass)));
+            rb.awakeForStep = b.Awake;
         }
     }
 
+    private float _stepDt;
+
     private void Pull()
     {
+        bool shortStep = _stepDt < nkast.Aether.Physics2D.Settings.TimeToSleep;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             var b = rb.body!;
+            // Asleep before the step and after it, a body was in no island and did not move (one woken in the step
+            // starts its sleep time again, so it cannot fall asleep in that same step unless the step is longer than
+            // the time it takes to fall asleep); its boxes are those of this pose.
+            if (shortStep && !rb.awakeForStep && rb.pulledBoxes && !rb.hasMoveTarget && !b.Awake) continue;
             if (rb.hasMoveTarget)
             {
                 rb.hasMoveTarget = false;
@@ -525,6 +567,14 @@ public sealed partial class PhysicsWorld : IFrameSystem
                 rb.syncedPosition = new Vector2(tp.X, tp.Y);
                 rb.syncedRotation = t.rotationZ;
                 rb.syncedVersion = t.worldVersion;
+                for (int k = 0; k < rb.attached.Count; k++)
+                {
+                    var c = rb.attached[k];
+                    if (c.transform != t) continue;
+                    c.pulledVersion = rb.syncedVersion;
+                    c.pulledBodyPosition = b.Position;
+                    c.pulledBodyRotation = b.Rotation;
+                }
             }
 
             // A body the step left where it was (asleep, resting) keeps the boxes made from this very pose.
@@ -538,6 +588,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
                 var lc = c.localCenter;
                 var wc = p + new Vector2(lc.X * cs - lc.Y * sn, lc.X * sn + lc.Y * cs);
                 c.worldBox = c.worldBox.MovedTo(wc, c.halfSize, angle + c.localAngle);
+                Touch(c);
             }
             rb.pulledBoxes = true;
             rb.pulledPosition = pose;
@@ -765,46 +816,124 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private readonly List<Collider2D> _foundResting = new(64);
     private int _round, _maskVersion, _roundMask = -1, _roundLayers = -1, _roundHearing = -1;
 
+    // Colliders to look at in the coming round besides the movers that were not at rest in the last one: whatever
+    // had its box, body, trigger flag or pairs changed since. A mover at rest that is on neither list is as the last
+    // round saw it, so a round that can keep pairs looks at these few rather than at every collider; a round in which
+    // anything could have changed more widely (a layer, an ear, a still collider, a layer pair) looks at them all.
+    private List<Collider2D> _touched = new(PairsRoom), _touchedNow = new(PairsRoom);
+    private readonly List<Collider2D> _active = new(PairsRoom), _hearingMovers = new(64);
+    private bool _moversKnown;
+
+    /// <summary>Puts <paramref name="c"/> on the list of colliders the next trigger search looks at.</summary>
+    internal void Touch(Collider2D c)
+    {
+        int next = _round + 1;
+        if (c.touchedFor == next) return;
+        c.touchedFor = next;
+        _touched.Add(c);
+    }
+
+    internal void TouchAttached(Rigidbody2D rb)
+    {
+        for (int i = 0; i < rb.attached.Count; i++) Touch(rb.attached[i]);
+    }
+
+    // A collider that became or stopped being still since the last round changes the still grids.
+    private static bool StillChanged(List<Collider2D> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.inWorld) continue;
+            var body = c.fixtureBody;
+            bool still = body != null && body.Enabled && body.BodyType == BodyType.Static;
+            if (still != c.inStillGrid) return true;
+        }
+        return false;
+    }
+
+    // The round's view of a live mover: at rest when the last round saw it the same, else noted as it is now.
+    // Returns whether its object listens.
+    private static bool LookAt(Collider2D c, Body body, bool objectsAsBefore)
+    {
+        bool seen = c.moverSeen;
+        int layer;
+        bool hears;
+        if (seen && objectsAsBefore) { layer = c.searchLayer; hears = c.searchHears; }
+        else { var go = c.gameObject; layer = go.layer; hears = go.hearsTriggers; }
+        if (seen && c.searchBody == body && c.searchLayer == layer && c.searchTrigger == c.isTrigger
+            && SameBits(c.worldBox, c.searchBox))
+            c.atRest = true;
+        else
+        {
+            c.atRest = false;
+            c.searchBox = c.worldBox; c.searchLayer = layer; c.searchTrigger = c.isTrigger; c.searchBody = body;
+        }
+        c.moverSeen = true;
+        c.searchHears = hears;
+        return hears;
+    }
+
+    private void LeftMovers(Collider2D c)
+    {
+        _resting.Remove(c);
+        c.atRest = false;
+        c.moverSeen = false;
+        if (c.inHearingMovers) { c.inHearingMovers = false; _hearingMovers.Remove(c); }
+    }
+
     private void FindTriggerPairs()
     {
         _movingHearing.Clear();
         _movers.Clear();
         int round = ++_round;
+        // Touches from here on are for the next round.
+        var touched = _touched;
+        _touched = _touchedNow;
+        _touchedNow = touched;
         bool rebuildStill = _stillDirty || _stillHearingVersion != GameObject.hearingVersion;
         // While no object has changed layer or started to listen since the last round, a mover seen then still has
         // the layer and the ear it had, and its object need not be looked at.
         bool objectsAsBefore = _roundLayers == GameObject.layerVersion && _roundHearing == GameObject.hearingVersion;
         _roundLayers = GameObject.layerVersion;
         _roundHearing = GameObject.hearingVersion;
-        for (int i = 0; i < _colliders.Count; i++)
+        bool few = _moversKnown && objectsAsBefore && !rebuildStill && _roundMask == _maskVersion
+            && !StillChanged(_active) && !StillChanged(touched);
+        if (few)
         {
-            var c = _colliders[i];
-            var body = c.fixtureBody;
-            bool live = body != null && body.Enabled;
-            bool still = live && body!.BodyType == BodyType.Static;
-            if (still != c.inStillGrid) rebuildStill = true;
-            if (!live || still) { _resting.Remove(c); continue; }
-            bool seen = c.searchRound == round - 1;
-            int layer;
-            bool hears;
-            if (seen && objectsAsBefore) { layer = c.searchLayer; hears = c.searchHears; }
-            else { var go = c.gameObject; layer = go.layer; hears = go.hearsTriggers; }
-            if (seen && c.searchBody == body && c.searchLayer == layer && c.searchTrigger == c.isTrigger
-                && SameBits(c.worldBox, c.searchBox))
-                c.restingRound = round;
-            else
+            LookAtFew(_active, round, objectsAsBefore);
+            LookAtFew(touched, round, objectsAsBefore);
+            for (int i = 0; i < _hearingMovers.Count; i++)
             {
-                c.searchBox = c.worldBox; c.searchLayer = layer; c.searchTrigger = c.isTrigger; c.searchBody = body;
-            }
-            c.searchRound = round;
-            c.searchHears = hears;
-            if (hears)
-            {
+                var c = _hearingMovers[i];
                 c.worldBox.GetAabb(out var lo, out var hi);
-                _movingHearing.Add(c, ColliderGrid.Channel(layer, c.isTrigger), lo, hi);
+                _movingHearing.Add(c, ColliderGrid.Channel(c.searchLayer, c.isTrigger), lo, hi);
             }
-            _movers.Add(c);
         }
+        else
+        {
+            for (int i = 0; i < _hearingMovers.Count; i++) _hearingMovers[i].inHearingMovers = false;
+            _hearingMovers.Clear();
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                var body = c.fixtureBody;
+                bool live = body != null && body.Enabled;
+                bool still = live && body!.BodyType == BodyType.Static;
+                if (still != c.inStillGrid) rebuildStill = true;
+                if (!live || still) { LeftMovers(c); continue; }
+                if (LookAt(c, body!, objectsAsBefore))
+                {
+                    c.worldBox.GetAabb(out var lo, out var hi);
+                    _movingHearing.Add(c, ColliderGrid.Channel(c.searchLayer, c.isTrigger), lo, hi);
+                    c.inHearingMovers = true;
+                    _hearingMovers.Add(c);
+                }
+                _movers.Add(c);
+            }
+            _moversKnown = true;
+        }
+        touched.Clear();
         if (rebuildStill) RebuildStillGrid();
 
         // Anything that could change a pair of two unchanged colliders (a still one moved, a layer pair switched) has
@@ -814,14 +943,14 @@ public sealed partial class PhysicsWorld : IFrameSystem
         if (!keep)
         {
             _resting.Clear();
-            for (int i = 0; i < _movers.Count; i++) _movers[i].restingRound = 0;
+            for (int i = 0; i < _movers.Count; i++) _movers[i].atRest = false;
         }
         else
         {
             for (int i = 0; i < _movers.Count; i++)
             {
                 var c = _movers[i];
-                if (c.restingRound != round) { _resting.Remove(c); continue; }
+                if (!c.atRest) { _resting.Remove(c); continue; }
                 if (_resting.Holds(c)) continue;
                 c.worldBox.GetAabb(out var lo, out var hi);
                 _resting.Add(c, lo, hi);
@@ -831,7 +960,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
             for (int i = 0; i < _pairs.Count; i++)
             {
                 var p = _pairs[i];
-                if (!p.trigger || !KeptSide(p.a, round) || !KeptSide(p.b, round)) continue;
+                if (!p.trigger || !KeptSide(p.a) || !KeptSide(p.b)) continue;
                 if (reranked) { p.rankA = p.a.rank; p.rankB = p.b.rank; }
                 _next.Add(p);
             }
@@ -841,7 +970,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         for (int i = 0; i < _movers.Count; i++)
         {
             var me = _movers[i];
-            if (me.restingRound == round) continue;
+            if (me.atRest) continue;
             bool hears = me.gameObject.hearsTriggers;
             me.worldBox.GetAabb(out var lo, out var hi);
             int layer = me.gameObject.layer & 31;
@@ -881,12 +1010,35 @@ public sealed partial class PhysicsWorld : IFrameSystem
         }
         _found.Clear();
         _foundResting.Clear();
+        // The movers that searched are looked at again next round, whether or not anything touches them.
+        _active.Clear();
+        for (int i = 0; i < _movers.Count; i++) if (!_movers[i].atRest) _active.Add(_movers[i]);
+    }
+
+    // Looks at the colliders on the list not yet looked at this round; those still live movers join the round's movers.
+    private void LookAtFew(List<Collider2D> list, int round, bool objectsAsBefore)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.lookedAtRound == round) continue;
+            c.lookedAtRound = round;
+            var body = c.fixtureBody;
+            if (!c.inWorld || body == null || !body.Enabled || body.BodyType == BodyType.Static) { LeftMovers(c); continue; }
+            bool hears = LookAt(c, body, objectsAsBefore);
+            if (hears != c.inHearingMovers)
+            {
+                c.inHearingMovers = hears;
+                if (hears) _hearingMovers.Add(c); else _hearingMovers.Remove(c);
+            }
+            _movers.Add(c);
+        }
     }
 
     private int _pairsRankedAt = -1;
 
     // A side of a kept pair: a mover at rest this round, or a still collider while the still grids stand.
-    private static bool KeptSide(Collider2D c, int round) => c.restingRound == round || c.inStillGrid;
+    private static bool KeptSide(Collider2D c) => c.atRest || c.inStillGrid;
 
     private void RebuildStillGrid()
     {
@@ -959,7 +1111,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private void ReleasePairs(Collider2D c)
     {
         // Its pairs are gone: the next search must look for them again rather than keep the last round's.
-        c.searchRound = 0;
+        c.moverSeen = false;
+        Touch(c);
         if (c.inStillGrid) _stillDirty = true;
         int w = 0, before = _events.Count;
         for (int i = 0; i < _pairs.Count; i++)

@@ -42,6 +42,8 @@ public sealed partial class Rigidbody2D : Component
     internal AVec pulledPosition;
     internal float pulledRotation;
 
+    // Whether the engine had the body awake going into the last step.
+    internal bool awakeForStep = true;
     internal bool hasMoveTarget;
     internal Vector2 moveTarget;
     internal Vector2 velocityBeforeMove;
@@ -60,6 +62,8 @@ public sealed partial class Rigidbody2D : Component
             _bodyType = value;
             if (body == null) return;
             body.BodyType = Kind(value);
+            // Its colliders may have become still or stopped being so: the trigger search looks at them again.
+            world?.TouchAttached(this);
             ApplyMass();
             body.IgnoreGravity = _gravityScale == 0f;
             body.Awake = true;

@@ -73,13 +73,7 @@ public abstract class Renderer : Component
 
     /// <summary>The object's world position in the view plane: its position without walking the chain for depth,
     /// and without making its own matrix (which a bobbing or squashed object would have to remake every frame).</summary>
-    protected Vector2 WorldXY()
-    {
-        var t = transform;
-        var l = new Vector2(t.localPosition.X, t.localPosition.Y);
-        var p = t.parent;
-        return p == null ? l : Vector2.Transform(l, p.localToWorld);
-    }
+    protected Vector2 WorldXY() => transform.positionXY;
 
     /// <summary>As <see cref="Around(Vector2, Vector2, out Vector2, out Vector2)"/>, the same reach either way along each axis.</summary>
     protected bool Around(Vector2 reach, out Vector2 min, out Vector2 max) => Around(-reach, reach, out min, out max);
@@ -171,13 +165,45 @@ public sealed class RenderList
     public int Count => _items.Count;
     public Renderer this[int i] => _items[i];
 
-    internal void Add(Renderer r) { r.sequence = _seq++; r.list = this; _items.Add(r); _unsorted = true; }
+    // Effects, drops and popups come and go every few frames among hundreds that stay: while the list is in order, one
+    // that joins is put in its place and one that leaves is taken out, and the positions noted at the last sort are
+    // moved along, rather than the whole list being walked again.
+    internal void Add(Renderer r)
+    {
+        r.sequence = _seq++;
+        r.list = this;
+        if (_unsorted) { _items.Add(r); return; }
+        // Joining last, it goes after everything it ties with: after the last renderer that does not sort after it.
+        int lo = 0, hi = _items.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (Compare(_items[mid], r) > 0) hi = mid; else lo = mid + 1;
+        }
+        _items.Insert(lo, r);
+        if (r.space == Platform.DrawSpace.World) _canvasStart++; // canvas renderers sort after every world one
+        for (int h = 0; h < _hiders.Count; h++) if (_hiders[h] >= lo) _hiders[h]++;
+        if (r.mayHideBelow)
+        {
+            int at = 0;
+            while (at < _hiders.Count && _hiders[at] < lo) at++;
+            _hiders.Insert(at, lo);
+        }
+    }
 
     internal void Remove(Renderer r)
     {
         if (r.list == this) r.list = null;
-        // Taking one out keeps the others in order, but the positions noted at the last sort move.
-        if (_items.Remove(r)) _unsorted = true;
+        int i = _items.IndexOf(r);
+        if (i < 0) return;
+        _items.RemoveAt(i);
+        if (_unsorted) return;
+        if (i < _canvasStart) _canvasStart--;
+        for (int h = _hiders.Count - 1; h >= 0; h--)
+        {
+            if (_hiders[h] == i) _hiders.RemoveAt(h);
+            else if (_hiders[h] > i) _hiders[h]--;
+        }
     }
 
     internal void MarkUnsorted() => _unsorted = true;
@@ -238,16 +264,25 @@ public sealed class RenderList
                 if (r.HidesBelow && r.isActiveAndEnabled) { first = i; break; }
             }
         }
-        for (int i = first; i < end && i < _items.Count; i++)
+        // Drawing writes no transform: the world pass checks each chain of parents once, however many renderers hang on it.
+        bool held = space == Platform.DrawSpace.World && Transform.BeginHeld();
+        try
         {
-            var r = _items[i];
-            if (r.space != space || !r.isActiveAndEnabled) continue;
-            try
+            for (int i = first; i < end && i < _items.Count; i++)
             {
-                if (view.Excludes(r)) r.DrawOutOfView(g);
-                else r.Draw(g);
+                var r = _items[i];
+                if (r.space != space || !r.isActiveAndEnabled) continue;
+                // Its parents are checked once for the pass; its own place is looked at as each read needs it (most
+                // kinds never make their own matrix).
+                if (held) r.transform.parent?.HoldChecked();
+                try
+                {
+                    if (view.Excludes(r)) r.DrawOutOfView(g);
+                    else r.Draw(g);
+                }
+                catch (Exception e) { Scene.CountException(); Log.Error("draw " + r.GetType().Name + " on " + r.gameObject.name + ": " + e.Message); }
             }
-            catch (Exception e) { Scene.CountException(); Log.Error("draw " + r.GetType().Name + " on " + r.gameObject.name + ": " + e.Message); }
         }
+        finally { if (held) Transform.EndHeld(); }
     }
 }

@@ -19,7 +19,10 @@ namespace Knight.Platform;
 public abstract class Component
 {
     public GameObject gameObject { get; private set; } = null!;
-    public Transform transform => gameObject.transform;
+    // An object keeps its transform for life; kept here too, it is one read away rather than two (the physics sync
+    // asks every body and collider for theirs each frame).
+    private Transform _transform = null!;
+    public Transform transform => _transform;
     public string name => gameObject.name;
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
 
@@ -27,7 +30,7 @@ public abstract class Component
     internal bool lifeAwoken, lifeStarted, lifeLive, destroyedFlag;
     internal int updateIndex = -1;
 
-    internal void Bind(GameObject go) => gameObject = go;
+    internal void Bind(GameObject go) { gameObject = go; _transform = go.transform; }
 
     /// <summary>Which of the frame and contact callbacks this kind of component overrides. The scene steps only
     /// components with a Start, Update or LateUpdate of their own (colliders, bodies and most views have none), and

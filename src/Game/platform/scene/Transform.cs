@@ -35,10 +35,14 @@ public sealed class Transform
         bool wasActive = gameObject.activeInHierarchy;
         _parent?._children.Remove(this);
         _parent = newParent;
+        parentsChanged++;
         newParent?._children.Add(this);
         gameObject.OnParentChanged(wasActive);
         if (worldPositionStays) { position = world; rotationZ = worldRot; }
     }
+
+    /// <summary>Changes whenever any object takes a new parent, for what is worked out from a chain of parents.</summary>
+    internal static int parentsChanged;
 
     public void SetAsLastSibling()
     {
@@ -72,6 +76,7 @@ public sealed class Transform
     // may write, so the check compares their bits rather than relying on setters. Same inputs, same arithmetic:
     // a kept matrix is bit for bit the one a fresh computation would give.
     private Matrix3x2 _world;
+    private Vector2 _lossyXY;
     private int _px, _py, _sx, _sy, _rz;   // bits of the local values behind _world
     private bool _built;
     private Transform? _worldParent;
@@ -79,9 +84,35 @@ public sealed class Transform
 
     private void Refresh()
     {
+        int held = _heldSweep;
+        if (held != 0 && _sweepSeen == held) return;
         var parent = _parent;
         if (parent != null) parent.Refresh();
         Rebuild(parent);
+    }
+
+    // Drawing reads world poses again and again (a box to test against the view, then the shapes), up chains of four
+    // or five objects, and writes none. So while the world is drawn, a transform the drawing has checked in the held
+    // sweep (with HoldChecked) is taken as it stands at each read. Only those: the game may be built on a worker
+    // meanwhile, and the worker's own transforms are never checked in that sweep.
+    private static int _heldSweep;
+
+    /// <summary>Starts a sweep in which transforms checked with <see cref="HoldChecked"/> are trusted at every read until
+    /// <see cref="EndHeld"/>; nothing may write one of them in between (drawing). False when a sweep is held already.</summary>
+    internal static bool BeginHeld()
+    {
+        if (_heldSweep != 0) return false;
+        _heldSweep = BeginSweep();
+        return true;
+    }
+
+    internal static void EndHeld() => _heldSweep = 0;
+
+    /// <summary>Checks this transform and its parents once in the held sweep (nothing when none is held).</summary>
+    internal void HoldChecked()
+    {
+        int held = _heldSweep;
+        if (held != 0) VersionInSweep(held);
     }
 
     // The physics sync asks every body and collider for its version, and most share a few parents (the stage's
@@ -90,7 +121,11 @@ public sealed class Transform
     private static int _sweeps;
 
     /// <summary>A number for a sweep of <see cref="VersionInSweep"/> calls with no transform written in between.</summary>
-    internal static int BeginSweep() => ++_sweeps == 0 ? ++_sweeps : _sweeps;
+    internal static int BeginSweep()
+    {
+        int s = Interlocked.Increment(ref _sweeps);
+        return s != 0 ? s : Interlocked.Increment(ref _sweeps);
+    }
 
     /// <summary><see cref="worldVersion"/>, checking each transform of the chain only once per <paramref name="sweep"/>;
     /// valid only while nothing writes a transform between <see cref="BeginSweep"/> and the last call.</summary>
@@ -106,6 +141,8 @@ public sealed class Transform
         return _worldStamp;
     }
 
+    private static readonly Matrix3x2 NoTurn = Matrix3x2.CreateRotation(0f * MathF.PI / 180f);
+
     // The parent's matrix is current.
     private void Rebuild(Transform? parent)
     {
@@ -115,10 +152,14 @@ public sealed class Transform
         if (_built && px == _px && py == _py && sx == _sx && sy == _sy && rz == _rz && parent == _worldParent
             && (parent == null || parent._worldStamp == _parentStampUsed))
             return;
+        // Most objects never turn: their rotation is the one made once for zero (the same bits as making it again).
+        var turn = rz == 0 ? NoTurn : Matrix3x2.CreateRotation(localRotationZ * MathF.PI / 180f);
         var m = Matrix3x2.CreateScale(localScale.X, localScale.Y)
-              * Matrix3x2.CreateRotation(localRotationZ * MathF.PI / 180f)
+              * turn
               * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
         _world = parent == null ? m : m * parent._world;
+        var ls = new Vector2(localScale.X, localScale.Y);
+        _lossyXY = parent == null ? ls : ls * parent._lossyXY;
         _px = px; _py = py; _sx = sx; _sy = sy; _rz = rz;
         _worldParent = parent;
         _parentStampUsed = parent?._worldStamp ?? 0;
@@ -162,6 +203,31 @@ public sealed class Transform
 
     /// <summary>Product of the scales up the chain (ignores rotation shear, as the game never needs it).</summary>
     public Vector3 lossyScale => _parent == null ? localScale : localScale * _parent.lossyScale;
+
+    /// <summary>The x and y of <see cref="lossyScale"/>, the same bits, from the parent's as kept with its world matrix
+    /// rather than multiplied up the chain at each call (and without making this object's own matrix).</summary>
+    internal Vector2 lossyScaleXY
+    {
+        get
+        {
+            var own = new Vector2(localScale.X, localScale.Y);
+            var p = _parent;
+            if (p == null) return own;
+            p.Refresh();
+            return own * p._lossyXY;
+        }
+    }
+
+    /// <summary>The x and y of <see cref="position"/>, the same bits, without working out the depth.</summary>
+    internal Vector2 positionXY
+    {
+        get
+        {
+            var own = new Vector2(localPosition.X, localPosition.Y);
+            var p = _parent;
+            return p == null ? own : Vector2.Transform(own, p.localToWorld);
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 local)
     {

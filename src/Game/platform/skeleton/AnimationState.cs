@@ -28,7 +28,7 @@ public sealed class TrackEntry
         {
             float d = Animation.duration;
             if (d <= 0f) return 0f;
-            if (Loop) { float t = TrackTime % d; return t < 0 ? t + d : t; }
+            if (Loop) { float t = ClipTime.Wrap(TrackTime, d); return t < 0 ? t + d : t; }
             return TrackTime < d ? TrackTime : d;
         }
     }
@@ -65,7 +65,7 @@ public sealed class AnimationState
     private const int EntriesAtOnce = 3;
     private readonly Stack<TrackEntry> _free = new(EntriesAtOnce);
     // Blend buffer for the cross-fade: the outgoing pose is computed into it first.
-    private readonly float[] _bx, _by, _br, _bsx, _bsy;
+    private readonly BonePose[] _blend;
     private readonly Color[] _bc;
 
     // Event and key times landing within this margin of a frame boundary belong to the earlier frame,
@@ -76,7 +76,7 @@ public sealed class AnimationState
     {
         this.data = data;
         int n = data.bones.Length;
-        _bx = new float[n]; _by = new float[n]; _br = new float[n]; _bsx = new float[n]; _bsy = new float[n];
+        _blend = new BonePose[n];
         _bc = new Color[data.slots.Length];
         for (int i = 0; i < EntriesAtOnce; i++) _free.Push(new TrackEntry());
     }
@@ -281,31 +281,36 @@ public sealed class AnimationState
     internal void Pose(Skeleton s, in PoseInputs p)
     {
         s.owedBy = null;
-        s.SetToSetupPose();
-        if (p.clip == null) { s.UpdateWorldTransform(); return; }
+        s.SetupBones(); s.SetupSlots();
+        if (p.clip == null) { s.ComposeWorld(); return; }
         if (p.from != null)
         {
             p.from.Apply(s, p.fromTime);
-            int n = s.px.Length;
-            Array.Copy(s.px, _bx, n); Array.Copy(s.py, _by, n); Array.Copy(s.rot, _br, n);
-            Array.Copy(s.sx, _bsx, n); Array.Copy(s.sy, _bsy, n); Array.Copy(s.slotColor, _bc, _bc.Length);
-            s.SetToSetupPose();
+            var pose = s.local; var blend = _blend; var colors = s.slotColor;
+            pose.AsSpan().CopyTo(blend); colors.AsSpan().CopyTo(_bc);
+            s.SetupBones(); s.SetupSlots();
             p.clip.Apply(s, p.time);
             float a = p.mix;
-            for (int i = 0; i < n; i++)
+            for (int i = 0; i < blend.Length; i++)
             {
-                s.px[i] = _bx[i] + (s.px[i] - _bx[i]) * a;
-                s.py[i] = _by[i] + (s.py[i] - _by[i]) * a;
-                float dr = s.rot[i] - _br[i];
+                ref readonly var o = ref blend[i];
+                ref var b = ref pose[i];
+                b.x = o.x + (b.x - o.x) * a;
+                b.y = o.y + (b.y - o.y) * a;
+                float dr = b.rotation - o.rotation;
                 dr -= 360f * MathF.Round(dr / 360f);
-                s.rot[i] = _br[i] + dr * a;
-                s.sx[i] = _bsx[i] + (s.sx[i] - _bsx[i]) * a;
-                s.sy[i] = _bsy[i] + (s.sy[i] - _bsy[i]) * a;
+                b.rotation = o.rotation + dr * a;
+                b.scaleX = o.scaleX + (b.scaleX - o.scaleX) * a;
+                b.scaleY = o.scaleY + (b.scaleY - o.scaleY) * a;
             }
-            for (int i = 0; i < _bc.Length; i++) s.slotColor[i] = Color.Lerp(_bc[i], s.slotColor[i], a);
+            // Most slots keep their colour through a fade, and a colour blended with itself is itself (for a fraction
+            // that is a number at all).
+            bool plain = a >= 0f && a <= 1f;
+            for (int i = 0; i < _bc.Length; i++)
+                if (!plain || _bc[i] != colors[i]) colors[i] = Color.Lerp(_bc[i], colors[i], a);
         }
         else p.clip.Apply(s, p.time);
-        s.UpdateWorldTransform();
+        s.ComposeWorld();
     }
 
     /// <summary>Leaves the pose unmade for now: the skeleton makes it, from the track as it stands at this moment, only

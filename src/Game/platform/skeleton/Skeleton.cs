@@ -9,11 +9,12 @@ namespace Knight.Platform;
 public sealed class Skeleton
 {
     public readonly SkeletonData data;
-    internal readonly float[] px, py, rot, sx, sy;
+    /// <summary>Each bone's pose relative to its parent, one struct a bone so a pose walks one array.</summary>
+    internal readonly BonePose[] local;
     internal readonly Matrix3x2[] world;
     // Each bone's last rotation and its cosine and sine: most bones of a pose keep their angle from frame to frame.
-    private readonly int[] _trigOf;
-    private readonly float[] _cos, _sin;
+    private struct Trig { public int of; public float cos, sin; }
+    private readonly Trig[] _trig;
     internal readonly int[] slotAttachment;
     internal readonly Color[] slotColor;
     /// <summary>Per slot: a sprite drawn in place of the attachment (the carried weapon and shield), or null.</summary>
@@ -35,19 +36,32 @@ public sealed class Skeleton
 
     private readonly SkeletonData.SetupPose _setup;
 
+    // Where each key set of the clip being applied stands (see SkeletonClip.Apply); sized for the data's largest clip.
+    private int[] _keyAt = Array.Empty<int>();
+    private float[] _keyFrac = Array.Empty<float>();
+
+    internal int[] KeyScratch(int sets, out float[] frac)
+    {
+        if (_keyAt.Length < sets) { _keyAt = new int[sets]; _keyFrac = new float[sets]; }
+        frac = _keyFrac;
+        return _keyAt;
+    }
+
     public Skeleton(SkeletonData data)
     {
         this.data = data;
         _setup = data.setup;
         int n = data.bones.Length, m = data.slots.Length;
-        px = new float[n]; py = new float[n]; rot = new float[n]; sx = new float[n]; sy = new float[n];
+        local = new BonePose[n];
         world = new Matrix3x2[n];
-        _trigOf = new int[n]; _cos = new float[n]; _sin = new float[n];
-        for (int i = 0; i < n; i++) { _trigOf[i] = BitConverter.SingleToInt32Bits(0f); _cos[i] = MathF.Cos(0f); _sin[i] = MathF.Sin(0f); }
+        _trig = new Trig[n];
+        for (int i = 0; i < n; i++) _trig[i] = new Trig { of = BitConverter.SingleToInt32Bits(0f), cos = MathF.Cos(0f), sin = MathF.Sin(0f) };
         slotAttachment = new int[m];
         slotColor = new Color[m];
         slotSprite = new Sprite?[m];
         slotOverride = new Attachment?[m];
+        int sets = _setup.keySets;
+        _keyAt = new int[sets]; _keyFrac = new float[sets];
         skin = data.defaultSkin;
         SetToSetupPose();
         UpdateWorldTransform();
@@ -62,42 +76,47 @@ public sealed class Skeleton
         return true;
     }
 
-    public void SetToSetupPose() { Settle(); SetBonesToSetupPose(); SetSlotsToSetupPose(); }
+    public void SetToSetupPose() { Settle(); SetupBones(); SetupSlots(); }
 
-    public void SetBonesToSetupPose()
-    {
-        Settle();
-        var s = _setup;
-        int n = px.Length;
-        Array.Copy(s.x, px, n); Array.Copy(s.y, py, n); Array.Copy(s.rotation, rot, n);
-        Array.Copy(s.scaleX, sx, n); Array.Copy(s.scaleY, sy, n);
-    }
+    public void SetBonesToSetupPose() { Settle(); SetupBones(); }
 
-    public void SetSlotsToSetupPose()
+    public void SetSlotsToSetupPose() { Settle(); SetupSlots(); }
+
+    // The setup pose copied in, once any owed pose is made (or known not to be).
+    internal void SetupBones() => _setup.pose.AsSpan().CopyTo(local);
+
+    internal void SetupSlots()
     {
-        Settle();
-        Array.Copy(_setup.attachment, slotAttachment, slotAttachment.Length);
-        Array.Copy(_setup.color, slotColor, slotColor.Length);
+        _setup.attachment.AsSpan().CopyTo(slotAttachment);
+        _setup.color.AsSpan().CopyTo(slotColor);
     }
 
     /// <summary>Composes bone matrices down the hierarchy (parents are stored before children).</summary>
     public void UpdateWorldTransform()
     {
         Settle();
+        ComposeWorld();
+    }
+
+    internal void ComposeWorld()
+    {
         var parents = _setup.parent;
+        var pose = local; var trig = _trig; var w = world;
         for (int i = 0; i < parents.Length; i++)
         {
-            int bits = BitConverter.SingleToInt32Bits(rot[i]);
-            if (bits != _trigOf[i])
+            ref readonly var b = ref pose[i];
+            ref var tr = ref trig[i];
+            int bits = BitConverter.SingleToInt32Bits(b.rotation);
+            if (bits != tr.of)
             {
-                float r = rot[i] * (MathF.PI / 180f);
-                _cos[i] = MathF.Cos(r); _sin[i] = MathF.Sin(r);
-                _trigOf[i] = bits;
+                float r = b.rotation * (MathF.PI / 180f);
+                tr.cos = MathF.Cos(r); tr.sin = MathF.Sin(r);
+                tr.of = bits;
             }
-            float c = _cos[i], s = _sin[i];
-            var local = new Matrix3x2(c * sx[i], s * sx[i], -s * sy[i], c * sy[i], px[i], py[i]);
+            float c = tr.cos, s = tr.sin;
+            var m = new Matrix3x2(c * b.scaleX, s * b.scaleX, -s * b.scaleY, c * b.scaleY, b.x, b.y);
             int p = parents[i];
-            world[i] = p < 0 ? local : local * world[p];
+            w[i] = p < 0 ? m : m * w[p];
         }
     }
 
@@ -184,6 +203,7 @@ public sealed class Skeleton
     public void GetLocalPose(int bone, out float x, out float y, out float rotation, out float scaleX, out float scaleY)
     {
         Settle();
-        x = px[bone]; y = py[bone]; rotation = rot[bone]; scaleX = sx[bone]; scaleY = sy[bone];
+        ref readonly var b = ref local[bone];
+        x = b.x; y = b.y; rotation = b.rotation; scaleX = b.scaleX; scaleY = b.scaleY;
     }
 }

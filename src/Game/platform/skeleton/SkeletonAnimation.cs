@@ -61,7 +61,7 @@ public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
     public override bool GetDrawBounds(out Vector2 min, out Vector2 max)
     {
         var m = transform.localToWorld;
-        var ls = transform.lossyScale;
+        var ls = transform.lossyScaleXY;
         float r = CullRadius * MathF.Max(MathF.Abs(ls.X), MathF.Abs(ls.Y));
         var at = new Vector2(m.M31, m.M32);
         min = at - new Vector2(r); max = at + new Vector2(r);
@@ -113,11 +113,16 @@ public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
         // Slots showing nothing (the parts an animation swaps in now and then) are passed over before any placing.
         var slotBones = sk.data.setup.slotBone;
         var world = sk.world;
+        var slotColors = sk.slotColor;
+        var slotSprites = sk.slotSprite;
+        // Most bodies are drawn untinted, and a colour times white is itself.
+        var body = color;
+        bool tinted = body.r != 255 || body.g != 255 || body.b != 255 || body.a != 255;
         for (int i = 0; i < slotBones.Length; i++)
         {
-            Color tint = sk.slotColor[i].Multiply(color);
+            Color tint = tinted ? slotColors[i].Multiply(body) : slotColors[i];
             if (tint.a == 0) continue;
-            var over = sk.slotSprite[i];
+            var over = slotSprites[i];
             if (over != null) { g.Sprite(over, world[slotBones[i]] * objectMatrix, tint); continue; }
             var a = sk.ShownAttachment(i);
             if (a == null) continue;

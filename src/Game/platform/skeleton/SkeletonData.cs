@@ -2,6 +2,12 @@ using System.Numerics;
 
 namespace Knight.Platform;
 
+/// <summary>A bone's local pose (position, rotation in degrees, scale), relative to its parent.</summary>
+internal struct BonePose
+{
+    public float x, y, rotation, scaleX, scaleY;
+}
+
 /// <summary>A bone's setup pose, relative to its parent. Parents always come before their children.</summary>
 public sealed class BoneData
 {
@@ -179,6 +185,8 @@ internal sealed class BoneTimeline
     public float[] times = Array.Empty<float>();
     public float[] a = Array.Empty<float>(), b = Array.Empty<float>();
     public Curve[] curves = Array.Empty<Curve>();
+    /// <summary>Which of the clip's key sets this timeline reads its keys from; −1 when it holds one value throughout.</summary>
+    internal int keySet = -1;
 }
 
 internal sealed class AttachmentTimeline
@@ -214,28 +222,163 @@ public sealed class SkeletonClip
 
     public ReadOnlySpan<SkeletonEvent> Events => events;
 
-    /// <summary>Poses <paramref name="s"/> at clip time <paramref name="t"/> (already wrapped or clamped).</summary>
-    internal void Apply(Skeleton s, float t)
+    // What posing reads, packed into a few flat arrays when the clip is complete: a pose of a skeleton out in a busy
+    // fight finds it in a handful of cache lines instead of following an object and four arrays per timeline.
+    // Limbs that swing in step share their key times and curves: each such key set is searched and shaped once a pose.
+    private struct KeySet { public int at, count; }
+    private struct Channel
     {
-        var bd = s.data.setup;
+        public int bone, set, at, keys;
+        public BoneProperty property;
+        public bool hasB;
+    }
+    private KeySet[] _sets = Array.Empty<KeySet>();
+    private float[] _keyTimes = Array.Empty<float>();
+    private Curve[] _keyCurves = Array.Empty<Curve>();
+    private Channel[] _channels = Array.Empty<Channel>();
+    // Per channel: its first values (a) at `at`, its second values (b) right after them.
+    private float[] _values = Array.Empty<float>();
+    // Attachment keys likewise: per timeline its slot and where its keys start, then key times and attachment indices.
+    private struct Shows { public int slot, at, count; }
+    private Shows[] _shows = Array.Empty<Shows>();
+    private float[] _showTimes = Array.Empty<float>();
+    private int[] _showAttachments = Array.Empty<int>();
+    private bool _prepared;
+
+    /// <summary>Packs the bone timelines for posing once the clip is complete (the clip never changes afterwards).</summary>
+    internal void Prepare()
+    {
+        var sets = new List<BoneTimeline>();
+        var keySets = new List<KeySet>();
+        var times = new List<float>();
+        var curves = new List<Curve>();
+        var values = new List<float>();
+        _channels = new Channel[bones.Length];
         for (int i = 0; i < bones.Length; i++)
         {
             var tl = bones[i];
-            Sample(tl.times, tl.a, tl.curves, t, out float va, out int k0, out int k1, out float f);
-            float vb = tl.b.Length == 0 ? 0f : tl.b[k0] + (tl.b[k1] - tl.b[k0]) * f;
-            int bone = tl.bone;
-            switch (tl.property)
+            tl.keySet = -1;
+            if (!Constant(tl))
             {
-                case BoneProperty.Rotate: s.rot[bone] = bd.rotation[bone] + va; break;
-                case BoneProperty.Translate: s.px[bone] = bd.x[bone] + va; s.py[bone] = bd.y[bone] + vb; break;
-                default: s.sx[bone] = bd.scaleX[bone] * va; s.sy[bone] = bd.scaleY[bone] * vb; break;
+                for (int k = 0; k < sets.Count && tl.keySet < 0; k++)
+                    if (SameKeys(sets[k], tl)) tl.keySet = k;
+                if (tl.keySet < 0)
+                {
+                    tl.keySet = sets.Count;
+                    sets.Add(tl);
+                    keySets.Add(new KeySet { at = times.Count, count = tl.times.Length });
+                    times.AddRange(tl.times); curves.AddRange(tl.curves);
+                }
             }
+            _channels[i] = new Channel
+            {
+                bone = tl.bone, set = tl.keySet, at = values.Count, keys = tl.a.Length,
+                property = tl.property, hasB = tl.b.Length > 0,
+            };
+            values.AddRange(tl.a); values.AddRange(tl.b);
         }
+        _sets = keySets.ToArray(); _keyTimes = times.ToArray(); _keyCurves = curves.ToArray(); _values = values.ToArray();
+        _shows = new Shows[attachments.Length];
+        var showTimes = new List<float>();
+        var shown = new List<int>();
         for (int i = 0; i < attachments.Length; i++)
         {
             var tl = attachments[i];
-            int k = KeyAtOrBefore(tl.times, t);
-            if (k >= 0) s.slotAttachment[tl.slot] = tl.attachments[k];
+            _shows[i] = new Shows { slot = tl.slot, at = showTimes.Count, count = tl.times.Length };
+            showTimes.AddRange(tl.times); shown.AddRange(tl.attachments);
+        }
+        _showTimes = showTimes.ToArray(); _showAttachments = shown.ToArray();
+        _prepared = true;
+    }
+
+    // One value at every key: interpolating gives that value back bit for bit (v + 0·f is v for any finite f, as long as
+    // v is not −0, which +0 would turn into +0).
+    private static bool Constant(BoneTimeline tl)
+    {
+        return Same(tl.a) && Same(tl.b);
+
+        static bool Same(float[] v)
+        {
+            if (v.Length == 0) return true;
+            int bits = BitConverter.SingleToInt32Bits(v[0]);
+            if (!float.IsFinite(v[0]) || bits == BitConverter.SingleToInt32Bits(-0f)) return false;
+            for (int i = 1; i < v.Length; i++) if (BitConverter.SingleToInt32Bits(v[i]) != bits) return false;
+            return true;
+        }
+    }
+
+    // The first key's curve is never read (a curve shapes the way into its key), so it does not split a set.
+    private static bool SameKeys(BoneTimeline x, BoneTimeline y)
+    {
+        if (x.times.Length != y.times.Length) return false;
+        for (int i = 0; i < x.times.Length; i++)
+            if (BitConverter.SingleToInt32Bits(x.times[i]) != BitConverter.SingleToInt32Bits(y.times[i])) return false;
+        for (int i = 1; i < x.curves.Length; i++) if (x.curves[i] != y.curves[i]) return false;
+        return true;
+    }
+
+    internal int KeySetCount { get { if (!_prepared) Prepare(); return _sets.Length; } }
+
+    /// <summary>Poses <paramref name="s"/> at clip time <paramref name="t"/> (already wrapped or clamped).</summary>
+    internal void Apply(Skeleton s, float t)
+    {
+        if (!_prepared) Prepare();
+        var setup = s.data.setup.pose;
+        var pose = s.local;
+        var sets = _sets;
+        var keyTimes = _keyTimes;
+        // Per key set, as Sample finds them: the key before t and the shaped fraction on to the next; before the first
+        // key and from the last one on, −1 − the key whose value Sample gives as it is.
+        var keyAt = s.KeyScratch(sets.Length, out var frac);
+        for (int k = 0; k < sets.Length; k++)
+        {
+            var ks = sets[k];
+            var times = new ReadOnlySpan<float>(keyTimes, ks.at, ks.count);
+            int at = KeyAtOrBefore(times, t);
+            if (at < 0) { keyAt[k] = -1; frac[k] = 0f; continue; }
+            if (at == times.Length - 1) { keyAt[k] = -1 - at; frac[k] = 0f; continue; }
+            keyAt[k] = at;
+            float span = times[at + 1] - times[at];
+            frac[k] = span <= 0f ? 1f : Curves.Evaluate(_keyCurves[ks.at + at + 1], (t - times[at]) / span);
+        }
+        var values = _values;
+        var channels = _channels;
+        for (int i = 0; i < channels.Length; i++)
+        {
+            ref readonly var c = ref channels[i];
+            int a = c.at, b = c.at + c.keys;
+            float va, vb;
+            if (c.set < 0)
+            {
+                va = values[a];
+                vb = c.hasB ? values[b] : 0f;
+            }
+            else
+            {
+                int k0 = keyAt[c.set];
+                float f = frac[c.set];
+                if (k0 < 0) { k0 = -1 - k0; va = values[a + k0]; vb = c.hasB ? values[b + k0] + (values[b + k0] - values[b + k0]) * f : 0f; }
+                else
+                {
+                    va = values[a + k0] + (values[a + k0 + 1] - values[a + k0]) * f;
+                    vb = c.hasB ? values[b + k0] + (values[b + k0 + 1] - values[b + k0]) * f : 0f;
+                }
+            }
+            ref var to = ref pose[c.bone];
+            ref readonly var from = ref setup[c.bone];
+            switch (c.property)
+            {
+                case BoneProperty.Rotate: to.rotation = from.rotation + va; break;
+                case BoneProperty.Translate: to.x = from.x + va; to.y = from.y + vb; break;
+                default: to.scaleX = from.scaleX * va; to.scaleY = from.scaleY * vb; break;
+            }
+        }
+        var shows = _shows;
+        for (int i = 0; i < shows.Length; i++)
+        {
+            var sh = shows[i];
+            int k = KeyAtOrBefore(new ReadOnlySpan<float>(_showTimes, sh.at, sh.count), t);
+            if (k >= 0) s.slotAttachment[sh.slot] = _showAttachments[sh.at + k];
         }
         for (int i = 0; i < colors.Length; i++)
         {
@@ -255,8 +398,18 @@ public sealed class SkeletonClip
     }
 
     /// <summary>Last key index whose time is ≤ t, or −1.</summary>
-    internal static int KeyAtOrBefore(float[] times, float t)
+    internal static int KeyAtOrBefore(float[] times, float t) => KeyAtOrBefore(new ReadOnlySpan<float>(times), t);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static int KeyAtOrBefore(ReadOnlySpan<float> times, float t)
     {
+        // Keys are strictly increasing and a timeline has a handful: walking them beats halving the range.
+        if (times.Length <= 8)
+        {
+            int k = -1;
+            while (k + 1 < times.Length && times[k + 1] <= t) k++;
+            return k;
+        }
         int lo = 0, hi = times.Length - 1, found = -1;
         while (lo <= hi)
         {
@@ -309,18 +462,22 @@ public sealed class SkeletonData
     /// <summary>The setup pose as flat arrays, so posing copies them rather than visiting every bone and slot object.</summary>
     internal sealed class SetupPose
     {
-        public readonly float[] x, y, rotation, scaleX, scaleY;
+        public readonly BonePose[] pose;
         public readonly int[] parent, attachment, slotBone;
         public readonly Color[] color;
+        /// <summary>Most key sets any one clip has: sizes each instance's scratch for applying clips.</summary>
+        public readonly int keySets;
 
-        public SetupPose(BoneData[] bones, SlotData[] slots)
+        public SetupPose(BoneData[] bones, SlotData[] slots, IEnumerable<SkeletonClip> clips)
         {
+            foreach (var c in clips) keySets = Math.Max(keySets, c.KeySetCount);
             int n = bones.Length, m = slots.Length;
-            x = new float[n]; y = new float[n]; rotation = new float[n]; scaleX = new float[n]; scaleY = new float[n]; parent = new int[n];
+            pose = new BonePose[n]; parent = new int[n];
             for (int i = 0; i < n; i++)
             {
                 var b = bones[i];
-                x[i] = b.x; y[i] = b.y; rotation[i] = b.rotation; scaleX[i] = b.scaleX; scaleY[i] = b.scaleY; parent[i] = b.parent;
+                pose[i] = new BonePose { x = b.x, y = b.y, rotation = b.rotation, scaleX = b.scaleX, scaleY = b.scaleY };
+                parent[i] = b.parent;
             }
             attachment = new int[m]; color = new Color[m]; slotBone = new int[m];
             for (int i = 0; i < m; i++) { attachment[i] = slots[i].setupAttachment; color[i] = slots[i].color; slotBone[i] = slots[i].bone; }
@@ -329,7 +486,7 @@ public sealed class SkeletonData
 
     private SetupPose? _setup;
     // Made when the first instance is; the data no longer changes by then.
-    internal SetupPose setup => _setup ??= new SetupPose(bones, slots);
+    internal SetupPose setup => _setup ??= new SetupPose(bones, slots, clips.Values);
 
     private float _reach = -1f;
 

@@ -59,6 +59,7 @@ public static class SkeletonParser
         {
             if (clip == null) return;
             clip.bones = boneTls!.ToArray(); clip.attachments = attTls!.ToArray(); clip.colors = colTls!.ToArray();
+            clip.Prepare();
             events!.Sort((a, b) => a.time.CompareTo(b.time));
             clip.events = events.ToArray();
             if (clipDurationGiven.TryGetValue(clip, out float given))

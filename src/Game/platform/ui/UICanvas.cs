@@ -16,13 +16,21 @@ public sealed class UICanvas : Renderer
     {
         base.OnEnable();
         UILive.For(gameObject.scene).canvases.Add(this);
+        livesChanged++;
     }
 
     protected internal override void OnDisable()
     {
         base.OnDisable();
         UILive.For(gameObject.scene).canvases.Remove(this);
+        livesChanged++;
     }
+
+    // Which canvas draws a widget follows only from its chain of parents and which canvases are live.
+    private static int livesChanged;
+
+    /// <summary>A mark that changes whenever <see cref="Owner"/> may answer differently for some object.</summary>
+    internal static long OwnersMark => ((long)Transform.parentsChanged << 32) | (uint)livesChanged;
 
     private readonly UIShading _shade = new();
 

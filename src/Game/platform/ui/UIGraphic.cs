@@ -51,8 +51,19 @@ public abstract class UIGraphic : Renderer, IFadeable
 
     public sealed override void Draw(IDraw g)
     {
-        if (UICanvas.DrawnByCanvas(gameObject)) return;
+        if (DrawnByCanvas()) return;
         PaintNow(g);
+    }
+
+    // Nearly every widget hangs under a canvas that draws it; asking up the chain each frame is kept for when it changed.
+    private long _ownersMark = -1;
+    private bool _byCanvas;
+
+    private bool DrawnByCanvas()
+    {
+        long mark = UICanvas.OwnersMark;
+        if (mark != _ownersMark) { _byCanvas = UICanvas.DrawnByCanvas(gameObject); _ownersMark = mark; }
+        return _byCanvas;
     }
 
     internal void PaintNow(IDraw g) => PaintWith(g, UIPaint.For(rect));

@@ -113,7 +113,7 @@ public static class RichText
 /// and the lines are laid out again only when the text, size or wrapping width changes, so a label drawn
 /// every frame allocates nothing.
 /// </summary>
-public sealed class UIText : UIGraphic
+public sealed partial class UIText : UIGraphic
 {
     private struct Piece
     {

@@ -44,8 +44,8 @@ public sealed class PLevelUp : Popup, IAdReceiver
         GearArt.Dress(heroFigure.skeleton, UpgradeRules.Selected(UpgradeRules.Weapons), UpgradeRules.Selected(UpgradeRules.Shields));
         txLv.text = string.Format("{0} {1}", "LEVEL. ", DT.PLAYER_LEVEL - 1);
         var k = PlayerCtr.ins;
-        txHp.text = NumberText.Plain(k?.MaxHealth ?? DT.PLAYER_HEALTH_BASIC);
-        txAtk.text = NumberText.Plain(k?.Attack ?? DT.PLAYER_ATTACK_BASIC);
+        NumberText.ShowPlain(txHp, k?.MaxHealth ?? DT.PLAYER_HEALTH_BASIC);
+        NumberText.ShowPlain(txAtk, k?.Attack ?? DT.PLAYER_ATTACK_BASIC);
         typeGift = Rng.Range(0, 7);
         valueGift = PCompleteds.BonusAmount[typeGift];
         iconGift.kind = UIIcon.ForGift(typeGift);

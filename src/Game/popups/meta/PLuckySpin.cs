@@ -34,7 +34,7 @@ public sealed class PLuckySpin : Popup, IAdReceiver
     public override void setUI(bool onOff)
     {
         if (!onOff) { CloseCommon(); return; }
-        txLucky.text = NumberText.Plain(DT.ITEMLUCKY);
+        NumberText.ShowPlain(txLucky, DT.ITEMLUCKY);
         anim.SetTrigger("show");
         RefreshButtons();
         OpenCommon();
@@ -52,7 +52,7 @@ public sealed class PLuckySpin : Popup, IAdReceiver
         AudioCtr.Plays(NameSd._bt, 1f);
         DT.ITEMLUCKY -= LuckyWheel.Price;
         saveSystem.SaveData();
-        txLucky.text = NumberText.Plain(DT.ITEMLUCKY);
+        NumberText.ShowPlain(txLucky, DT.ITEMLUCKY);
         // Paid with tokens: this spin must not use up the day's video spin.
         isClickAD = false;
         AdHandle(true);
@@ -120,7 +120,7 @@ public sealed class PLuckySpin : Popup, IAdReceiver
     {
         var p = PCtr.popLuckySpin?.GetComponent<PLuckySpin>();
         if (p == null) return;
-        p.txLucky.text = NumberText.Plain(DT.ITEMLUCKY);
+        NumberText.ShowPlain(p.txLucky, DT.ITEMLUCKY);
         if (!p.isSpinning && p.checkClick) PopupLook.SetAvailable(p.btLucky, DT.ITEMLUCKY >= LuckyWheel.Price);
     }
 

@@ -24,7 +24,7 @@ public sealed class PTreasures : Popup, IAdReceiver
     {
         if (!onOff) { CloseCommon(); return; }
         DrawChests();
-        txkey.text = NumberText.Plain(DT.ITEMKEY);
+        NumberText.ShowPlain(txkey, DT.ITEMKEY);
         PopupLook.SetVideoButton(btAd, FScript.IsLoadAdVideo(false), !DayMarks.UsedToday(DayMarks.VideoChest), PopupLook.DimmedAlpha, parts: 2);
         PopupLook.SetAvailable(btopenChest, ChestCycle.CanPayKeys);
         OpenCommon();
@@ -52,7 +52,7 @@ public sealed class PTreasures : Popup, IAdReceiver
         AudioCtr.Plays(NameSd._bt, 1f);
         DT.ITEMKEY -= ChestCycle.KeyPrice;
         saveSystem.SaveData();
-        txkey.text = NumberText.Plain(DT.ITEMKEY);
+        NumberText.ShowPlain(txkey, DT.ITEMKEY);
         // Paid with keys: this opening must not use up the day's video chest.
         isClickAD = false;
         AdHandle(true);
@@ -102,7 +102,7 @@ public sealed class PTreasures : Popup, IAdReceiver
     {
         var p = PCtr.popTreasure?.GetComponent<PTreasures>();
         if (p == null) return;
-        p.txkey.text = NumberText.Plain(DT.ITEMKEY);
+        NumberText.ShowPlain(p.txkey, DT.ITEMKEY);
         if (p.checkClick) PopupLook.SetAvailable(p.btopenChest, ChestCycle.CanPayKeys);
     }
 

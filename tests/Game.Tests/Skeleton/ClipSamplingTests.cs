@@ -1,0 +1,157 @@
+using Knight.Platform;
+
+namespace Game.Tests.Skeletons;
+
+/// <summary>
+/// Posing shares work between timelines (key sets searched once, one-value timelines not interpolated at all); the pose
+/// must still be, bit for bit, what sampling every timeline on its own gives.
+/// </summary>
+public class ClipSamplingTests
+{
+    // One-value timelines, −0 among them (+0 added to −0 is +0, so it must not be taken as a plain constant); two bones
+    // keyed at the same times with different curves; two whose keys differ only in the first key's curve (never read).
+    private const string Edges = """
+        bone root
+        bone a parent=root y=1 rot=-0
+        bone b parent=a x=1 rot=10
+        bone c parent=a x=1 scale=2
+        bone d parent=root x=-0
+        slot a bone=a attach=a
+        skin default
+          attach a a rect w=1 h=0.2 fill=armour
+        animation edges duration=1
+          rotate a 0:-0 0.5:-0
+          move d 0:-0,-0 1:-0,-0
+          scale c 0:1.5 0.4:1.5 0.9:1.5
+          rotate root 0.25:30
+          rotate b 0.1:0 0.6:40:inBack 1:0:outBack
+          move b 0.1:0,0 0.6:1,2:inOutSine 1:0,0:outQuad
+          move c 0.1:0,0:stepped 0.6:0.5,-0.5:inBack 1:0,0:outBack
+          scale b 0:1 0.5:1.2 1:1
+          rotate c 0:5 0.5:5:inQuad 1:-5
+        """;
+
+    public static TheoryData<string> ShippedSkeletons()
+    {
+        var names = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "skeletons"), "*.skel").Order())
+            names.Add(Path.GetFileNameWithoutExtension(f));
+        return names;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedSkeletons))]
+    public void Every_shipped_clip_poses_as_its_timelines_sampled_one_by_one(string name)
+    {
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "skeletons", name + ".skel"));
+        var data = SkeletonParser.Parse(name + ".skel", text, ShippedPalette(), out var err);
+        Assert.True(data != null, err);
+        PosesMatchReference(data!);
+    }
+
+    [Fact]
+    public void Constant_negative_zero_and_shared_key_sets_pose_as_sampled_one_by_one()
+    {
+        var data = SkeletonParser.Parse("edges.skel", Edges, Fixtures.Palette(), out var err);
+        Assert.True(data != null, err);
+        PosesMatchReference(data!);
+    }
+
+    private static Palette ShippedPalette()
+    {
+        var errs = new List<string>();
+        var pal = Palette.Parse("palette.txt", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "palette.txt")), errs);
+        Assert.Empty(errs);
+        return pal;
+    }
+
+    private static void PosesMatchReference(SkeletonData data)
+    {
+        var sk = new Skeleton(data);
+        int n = data.Bones.Count;
+        var want = new float[5, n];
+        foreach (var clip in data.clips.Values)
+            foreach (float t in TimesToTry(clip))
+            {
+                sk.SetToSetupPose();
+                clip.Apply(sk, t);
+                Reference(data, clip, t, want);
+                for (int i = 0; i < n; i++)
+                {
+                    sk.GetLocalPose(i, out float x, out float y, out float r, out float sx, out float sy);
+                    var got = new[] { x, y, r, sx, sy };
+                    for (int p = 0; p < 5; p++)
+                        Assert.True(BitConverter.SingleToInt32Bits(got[p]) == BitConverter.SingleToInt32Bits(want[p, i]),
+                            $"{data.name} {clip.name} at {t:R}: bone {data.Bones[i].name} value {p} is {got[p]:R}, sampled {want[p, i]:R}");
+                }
+            }
+    }
+
+    // Before the first key, on every key and just either side of it, between keys and past the end.
+    private static IEnumerable<float> TimesToTry(SkeletonClip clip)
+    {
+        var times = new SortedSet<float> { -0.25f, 0f, clip.duration, clip.duration + 0.25f };
+        foreach (var tl in clip.bones)
+            for (int k = 0; k < tl.times.Length; k++)
+            {
+                float t = tl.times[k];
+                times.Add(t); times.Add(MathF.BitDecrement(t)); times.Add(MathF.BitIncrement(t));
+                if (k + 1 < tl.times.Length) { times.Add((t + tl.times[k + 1]) * 0.5f); times.Add(t + (tl.times[k + 1] - t) * 0.1f); }
+            }
+        return times;
+    }
+
+    private static void Reference(SkeletonData data, SkeletonClip clip, float t, float[,] v)
+    {
+        for (int i = 0; i < data.Bones.Count; i++)
+        {
+            var b = data.Bones[i];
+            v[0, i] = b.x; v[1, i] = b.y; v[2, i] = b.rotation; v[3, i] = b.scaleX; v[4, i] = b.scaleY;
+        }
+        foreach (var tl in clip.bones)
+        {
+            SkeletonClip.Sample(tl.times, tl.a, tl.curves, t, out float va, out int k0, out int k1, out float f);
+            float vb = tl.b.Length == 0 ? 0f : tl.b[k0] + (tl.b[k1] - tl.b[k0]) * f;
+            var s = data.Bones[tl.bone];
+            switch (tl.property)
+            {
+                case BoneProperty.Rotate: v[2, tl.bone] = s.rotation + va; break;
+                case BoneProperty.Translate: v[0, tl.bone] = s.x + va; v[1, tl.bone] = s.y + vb; break;
+                default: v[3, tl.bone] = s.scaleX * va; v[4, tl.bone] = s.scaleY * vb; break;
+            }
+        }
+    }
+}
+
+public class ClipTimeTests
+{
+    [Fact]
+    public void Wrapping_a_looping_clip_time_is_the_float_remainder_bit_for_bit()
+    {
+        var rng = new Random(14);
+        var lengths = new List<float> { 0.7f, 0.8f, 1.2f, 1.4f, 1f / 3f, 0.05f, 3f, 1e-6f, 1e6f, float.Epsilon };
+        for (int i = 0; i < 40; i++) lengths.Add((float)(rng.NextDouble() * 5.0) + 1e-3f);
+        foreach (float d in lengths)
+        {
+            var times = new List<float> { 0f, -0f, d, -d, float.MaxValue, float.NaN, float.PositiveInfinity, float.NegativeInfinity, float.Epsilon };
+            // Cycle ends and a hair either side of them, from the first cycles to far beyond 2^24 of them.
+            foreach (float k in new[] { 1f, 2f, 3f, 7f, 100f, 12345f, 16777215f, 16777216f, 16777217f, 1e9f })
+            {
+                float end = k * d;
+                times.Add(end); times.Add(MathF.BitDecrement(end)); times.Add(MathF.BitIncrement(end));
+            }
+            for (int i = 0; i < 2000; i++)
+            {
+                // Times from a frame into the loop to hours of it, at every scale in between.
+                float t = (float)(Math.Pow(10.0, rng.NextDouble() * 12.0 - 4.0) * d);
+                times.Add(t); times.Add(-t);
+            }
+            foreach (float t in times)
+            {
+                float want = t % d, got = ClipTime.Wrap(t, d);
+                Assert.True(BitConverter.SingleToInt32Bits(want) == BitConverter.SingleToInt32Bits(got) || (float.IsNaN(want) && float.IsNaN(got)),
+                    $"{t:R} wrapped at {d:R}: {got:R}, remainder {want:R}");
+            }
+        }
+    }
+}
