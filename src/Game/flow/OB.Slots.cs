@@ -50,12 +50,53 @@ public partial class OB
                         break;
                     }
                     if (go.transform.parent != holder) go.transform.SetParent(holder);
-                    if (pool.Objs[id]._WAKE != null) EngineAhead.Make(go);
+                    if (pool.Objs[id]._WAKE != null) MakeEngineAhead(go, pool.Objs[id]._PLAINBOXES);
                     pool._waiting.Add(go);
                 }
                 q.Enqueue(go);
             }
         }
+    }
+
+    // The engine's parts of an instance built ahead, for its boxes as they will join the world: plain boxes for a
+    // build that sets its boxes up after they went live. The engine's own ahead-making covers the boxes on a body's
+    // object; the boxes on its children ride on that body too, and are made ahead here the same way. A box whose
+    // shape differs when it joins is made anew, as before.
+    private static void MakeEngineAhead(GameObject go, bool plainBoxes)
+    {
+        if (!plainBoxes) { EngineAhead.Make(go); MakeRidingBoxesAhead(go.transform, null, default, 0f); return; }
+        var boxes = new List<BoxCollider2D>();
+        go.GetComponentsInChildren(boxes, includeInactive: true);
+        var kept = new (bool trigger, Vector2 size, Vector2 offset, float cut)[boxes.Count];
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var b = boxes[i];
+            kept[i] = (b.isTrigger, b.size, b.offset, b.cornerCut);
+            b.isTrigger = false; b.size = Vector2.One; b.offset = Vector2.Zero; b.cornerCut = 0f;
+        }
+        EngineAhead.Make(go);
+        MakeRidingBoxesAhead(go.transform, null, default, 0f);
+        for (int i = 0; i < boxes.Count; i++)
+            (boxes[i].isTrigger, boxes[i].size, boxes[i].offset, boxes[i].cornerCut) = kept[i];
+    }
+
+    private static void MakeRidingBoxesAhead(Transform t, Rigidbody2D? body, Vector2 bodyAt, float bodyTurn)
+    {
+        var cs = t.gameObject.components;
+        Rigidbody2D? own = null;
+        for (int i = 0; i < cs.Count && own == null; i++) own = cs[i] as Rigidbody2D;
+        if (own != null)
+        {
+            var p = t.position;
+            body = own; bodyAt = new Vector2(p.X, p.Y); bodyTurn = t.rotationZ * MathF.PI / 180f;
+        }
+        else if (body != null && body.body == null && body.bodyAhead != null)
+        {
+            for (int i = 0; i < cs.Count; i++)
+                if (cs[i] is Collider2D c && c.fixture == null) c.MakeFixtureAhead(bodyAt, bodyTurn);
+        }
+        var ch = t.children;
+        for (int i = 0; i < ch.Count; i++) MakeRidingBoxesAhead(ch[i], body, bodyAt, bodyTurn);
     }
 
     /// <summary>How many built slots wait for their first turn.</summary>

@@ -31,6 +31,9 @@ public partial class OB : Component
         /// the very order a fresh build switches its parts on, so it meets the world as a fresh one would.
         /// Kinds without it keep building on their turn.</summary>
         public Action<GameObject, Transform?>? _WAKE;
+        /// <summary>Its build adds its boxes plain and sets them up once they are live, so a built-ahead instance's
+        /// boxes join the world plain (<see cref="JoinPlain"/>) and their engine parts are made ahead plain.</summary>
+        public bool _PLAINBOXES;
     }
 
     /// <summary>Templates kept for other screens; the pool itself does not read them.</summary>
@@ -72,7 +75,11 @@ public partial class OB : Component
 
     /// <summary>As above, for a kind with colliders or bodies that can be built ahead: <paramref name="wake"/>
     /// switches a built-ahead instance on under its parent in the order its build switches a fresh one on.</summary>
-    public static void RegisterTemplate(int id, string name, int size, Func<Transform?, GameObject> build, Action<GameObject, Transform?>? wake)
+    public static void RegisterTemplate(int id, string name, int size, Func<Transform?, GameObject> build, Action<GameObject, Transform?>? wake) =>
+        RegisterTemplate(id, name, size, build, wake, plainBoxes: false);
+
+    /// <summary>As above, for a kind whose build adds its boxes plain and sets them up once they are live.</summary>
+    public static void RegisterTemplate(int id, string name, int size, Func<Transform?, GameObject> build, Action<GameObject, Transform?>? wake, bool plainBoxes)
     {
         var pool = ins ?? throw new InvalidOperationException("OB.RegisterTemplate(" + id + ", \"" + name + "\"): the object pool is not built yet");
         if (id < 0 || id >= pool.Objs.Count)
@@ -80,7 +87,7 @@ public partial class OB : Component
         if (size < 1)
             throw new ArgumentOutOfRangeException(nameof(size), "OB.RegisterTemplate(" + id + ", \"" + name + "\"): size " + size + " must be at least 1");
         var d = pool.Objs[id];
-        d._NAME = name; d._PREFAB = build ?? throw new ArgumentNullException(nameof(build)); d._SIZE = size; d._WAKE = wake;
+        d._NAME = name; d._PREFAB = build ?? throw new ArgumentNullException(nameof(build)); d._SIZE = size; d._WAKE = wake; d._PLAINBOXES = plainBoxes;
         if (pool.ObjsLib.TryGetValue(d._ID, out var old)) pool.Forget(old);
         pool._buildsOnTurn[d._ID] = false;
         pool.ObjsLib[d._ID] = EmptyQueue(size);

@@ -167,7 +167,7 @@ public static class KnightFactory
     }
 
     /// <summary>Hands the pool its template for the skill shot (id 26).</summary>
-    public static void RegisterPoolTemplates() => OB.RegisterTemplate(26, "skillShot", 3, BuildSkillShot, WakeSkillShot);
+    public static void RegisterPoolTemplates() => OB.RegisterTemplate(26, "skillShot", 3, BuildSkillShot, WakeSkillShot, plainBoxes: true);
 
     /// <summary>Switches on a skill shot built ahead as <see cref="BuildSkillShot"/> switches on a fresh one: the body
     /// as made, turned kinematic without gravity while live, then a plain box that takes its size, the look and the control.</summary>

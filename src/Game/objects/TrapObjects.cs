@@ -14,8 +14,8 @@ public static class TrapObjects
 
     public static void RegisterPoolTemplates()
     {
-        OB.RegisterTemplate(PoolCannonBall, "cannon ball", 6, BuildCannonBall, WakeCannonBall);
-        OB.RegisterTemplate(PoolBombBlast, "bomb blast", 3, BuildBombBlast, WakeBombBlast);
+        OB.RegisterTemplate(PoolCannonBall, "cannon ball", 6, BuildCannonBall, WakeCannonBall, plainBoxes: true);
+        OB.RegisterTemplate(PoolBombBlast, "bomb blast", 3, BuildBombBlast, WakeBombBlast, plainBoxes: true);
     }
 
     /// <summary>Switches on a cannon ball built ahead as <see cref="BuildCannonBall"/> switches on a fresh one: the body
