@@ -13,16 +13,26 @@ public sealed class AnimTrack
     internal float[] a = Array.Empty<float>(), b = Array.Empty<float>();
     internal Curve[] curves = Array.Empty<Curve>();
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void Sample(float t, out float x, out float y)
     {
-        SkeletonClip.Sample(times, a, curves, t, out x, out int k0, out int k1, out float f);
-        y = b[k0] + (b[k1] - b[k0]) * f;
-        if (property == AnimProperty.Frame)
+        // As SkeletonClip.Sample, with the key found once for both values (and for a frame track's held key).
+        var ts = times; var av = a; var bv = b;
+        int k = SkeletonClip.KeyAtOrBefore(ts, t);
+        int k0, k1;
+        float f;
+        if (k < 0) { k0 = k1 = 0; f = 0f; x = av[0]; }
+        else if (k == ts.Length - 1) { k0 = k1 = k; f = 0f; x = av[k]; }
+        else
         {
-            // Frames never blend: hold each key's frame until the next key.
-            int k = SkeletonClip.KeyAtOrBefore(times, t);
-            x = a[k < 0 ? 0 : k];
+            k0 = k; k1 = k + 1;
+            float span = ts[k1] - ts[k0];
+            f = span <= 0f ? 1f : Curves.Evaluate(curves[k1], (t - ts[k0]) / span);
+            x = av[k0] + (av[k1] - av[k0]) * f;
         }
+        y = bv[k0] + (bv[k1] - bv[k0]) * f;
+        // Frames never blend: hold each key's frame until the next key.
+        if (property == AnimProperty.Frame) x = av[k < 0 ? 0 : k];
     }
 }
 
