@@ -89,6 +89,7 @@ void main() {
         _atlas.Init();
         _fillShader = Raylib.LoadShaderFromMemory(FillVertex, FillFragment);
         _shaderOk = Raylib.IsShaderValid(_fillShader);
+        if (_shaderOk) LoadFlatShader();
     }
 
     public void Unload()
@@ -99,6 +100,7 @@ void main() {
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
         if (_shaderOk) Raylib.UnloadShader(_fillShader);
+        UnloadFlatShader();
     }
 
     public void SetView(float vx, float vy, float scale, Camera? cam)
@@ -170,8 +172,12 @@ void main() {
         draws++;
         var a = P(min); var b = P(min + size);
         float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
-        if (Outside(x, y, MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y))) return;
+        float x1 = MathF.Max(a.X, b.X), y1 = MathF.Max(a.Y, b.Y);
+        if (Outside(x, y, x1, y1)) return;
+        bool flat = UseFlat(x, y, x1, y1);
+        if (flat) BeginFlat();
         Raylib.DrawRectangleRec(new Rectangle(x, y, MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)), C(color));
+        if (flat) EndFlat();
     }
 
     public void GradientRect(Vector2 min, Vector2 size, Color top, Color bottom)
@@ -180,7 +186,10 @@ void main() {
         var a = P(min); var b = P(min + size);
         float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y), x1 = MathF.Max(a.X, b.X), y1 = MathF.Max(a.Y, b.Y);
         if (Outside(x0, y0, x1, y1)) return;
+        bool flat = UseFlat(x0, y0, x1, y1);
+        if (flat) BeginFlat();
         Raylib.DrawRectangleGradientV((int)MathF.Floor(x0), (int)MathF.Floor(y0), (int)MathF.Ceiling(x1 - x0) + 1, (int)MathF.Ceiling(y1 - y0) + 1, C(top), C(bottom));
+        if (flat) EndFlat();
     }
 
     public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
