@@ -1,10 +1,12 @@
+using System.Numerics;
 using Knight.Platform;
 
 namespace Game.Tests.Skeletons;
 
 /// <summary>
-/// Posing shares work between timelines (key sets searched once, one-value timelines not interpolated at all); the pose
-/// must still be, bit for bit, what sampling every timeline on its own gives.
+/// Posing shares work between timelines (key sets searched once, one-value timelines not interpolated at all) and writes
+/// the bone product out by hand; the pose must still be, bit for bit, what sampling every timeline on its own and
+/// composing the bones with the library's product gives.
 /// </summary>
 public class ClipSamplingTests
 {
@@ -75,7 +77,9 @@ public class ClipSamplingTests
             {
                 sk.SetToSetupPose();
                 clip.Apply(sk, t);
+                sk.UpdateWorldTransform();
                 Reference(data, clip, t, want);
+                var world = new Matrix3x2[n];
                 for (int i = 0; i < n; i++)
                 {
                     sk.GetLocalPose(i, out float x, out float y, out float r, out float sx, out float sy);
@@ -83,8 +87,21 @@ public class ClipSamplingTests
                     for (int p = 0; p < 5; p++)
                         Assert.True(BitConverter.SingleToInt32Bits(got[p]) == BitConverter.SingleToInt32Bits(want[p, i]),
                             $"{data.name} {clip.name} at {t:R}: bone {data.Bones[i].name} value {p} is {got[p]:R}, sampled {want[p, i]:R}");
+                    // Bone matrices composed down the chain with the library's own product.
+                    float rad = r * (MathF.PI / 180f), c = MathF.Cos(rad), s = MathF.Sin(rad);
+                    var local = new Matrix3x2(c * sx, s * sx, -s * sy, c * sy, x, y);
+                    int parent = data.Bones[i].parent;
+                    world[i] = parent < 0 ? local : local * world[parent];
+                    Assert.True(SameBits(world[i], sk.GetBoneWorld(i)), $"{data.name} {clip.name} at {t:R}: bone {data.Bones[i].name} matrix {sk.GetBoneWorld(i)}, composed {world[i]}");
                 }
             }
+    }
+
+    private static bool SameBits(Matrix3x2 a, Matrix3x2 b)
+    {
+        ReadOnlySpan<float> x = [a.M11, a.M12, a.M21, a.M22, a.M31, a.M32], y = [b.M11, b.M12, b.M21, b.M22, b.M31, b.M32];
+        for (int i = 0; i < 6; i++) if (BitConverter.SingleToInt32Bits(x[i]) != BitConverter.SingleToInt32Bits(y[i])) return false;
+        return true;
     }
 
     // Before the first key, on every key and just either side of it, between keys and past the end.
