@@ -69,6 +69,45 @@ public class RestingBodyTests
         Assert.Equal("TriggerEnter:pickup", log.lines[0]);
     }
 
+    // A sleeping crate that the step itself moves (shoved by a moving body, which wakes it): its transform and its
+    // areas follow, in the frame it moves and after, until it sleeps again where it came to rest.
+    // The pusher starts far off, or asleep right beside the sleeping crate, so that the crate wakes and moves in one step.
+    [Theory]
+    [InlineData(RigidbodyType2D.Kinematic, -3f)]
+    [InlineData(RigidbodyType2D.Dynamic, -3f)]
+    [InlineData(RigidbodyType2D.Dynamic, -0.58f)]
+    public void A_sleeping_body_the_step_moves_carries_its_transform_and_areas_along(RigidbodyType2D pusherType, float pusherX)
+    {
+        var f = new PhysicsFixture();
+        // The probe meets the pickup area only, so it does not stop the crate.
+        f.world.IgnoreLayerCollision(0, 1);
+        var (crate, pickup) = Crate(f, pickupLayer: 2);
+        var pusher = f.Body("pusher", new Vector2(pusherX, 0.5f), new Vector2(1, 1), pusherType);
+        pusher.mass = 50f;
+        var probe = f.Body("probe", new Vector2(3, 0.5f), new Vector2(0.2f, 0.2f), RigidbodyType2D.Kinematic, layer: 1);
+        var log = probe.gameObject.AddComponent<ContactLog>();
+        for (int i = 0; i < 240 && !(crate.IsSleeping() && pusher.IsSleeping()); i++) f.Frames(1);
+        Assert.True(crate.IsSleeping());
+
+        float last = crate.transform.position.X;
+        bool moved = false;
+        for (int i = 0; i < 240; i++)
+        {
+            if (pusher.transform.position.X < 0.8f) pusher.velocity = new Vector2(4, 0);
+            else pusher.velocity = Vector2.Zero;
+            f.Frames(1);
+            float x = crate.transform.position.X;
+            // The body and its transform agree after every frame, and so does the pickup area the queries see.
+            Assert.Equal(crate.position.X, x);
+            Assert.True(Holds(new Vector2(x, crate.transform.position.Y), pickup), "frame " + i + ": the pickup area is where the crate is");
+            moved |= x > last;
+            last = x;
+        }
+        Assert.True(moved, "the crate was shoved");
+        Assert.True(last > 2.5f, "the crate was shoved onto the probe: " + last);
+        Assert.Contains("TriggerEnter:pickup", log.lines);
+    }
+
     // Something passing through a body that stays asleep the whole time: the pair comes and goes like any other.
     [Theory]
     [InlineData(true, true)]    // a listening shot flies through a sleeping crate

@@ -511,6 +511,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
     private void ApplyGravityAndMoves(float dt)
     {
+        _stepDt = dt;
         var g = gravity * gravityMultiplier;
         var ag = Rigidbody2D.A(g);
         if (world.Gravity != ag) world.Gravity = ag;
@@ -527,15 +528,23 @@ public sealed partial class PhysicsWorld : IFrameSystem
             float gs = rb.gravityScale;
             if (gs != 0f && gs != 1f && rb.bodyType == RigidbodyType2D.Dynamic && b.Enabled && b.Awake)
                 b.ApplyForce(Rigidbody2D.A(g * ((gs - 1f) * b.Mass)));
+            rb.awakeForStep = b.Awake;
         }
     }
 
+    private float _stepDt;
+
     private void Pull()
     {
+        bool shortStep = _stepDt < nkast.Aether.Physics2D.Settings.TimeToSleep;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             var b = rb.body!;
+            // Asleep before the step and after it, a body was in no island and did not move (one woken in the step
+            // starts its sleep time again, so it cannot fall asleep in that same step unless the step is longer than
+            // the time it takes to fall asleep); its boxes are those of this pose.
+            if (shortStep && !rb.awakeForStep && rb.pulledBoxes && !rb.hasMoveTarget && !b.Awake) continue;
             if (rb.hasMoveTarget)
             {
                 rb.hasMoveTarget = false;

@@ -42,6 +42,8 @@ public sealed partial class Rigidbody2D : Component
     internal AVec pulledPosition;
     internal float pulledRotation;
 
+    // Whether the engine had the body awake going into the last step.
+    internal bool awakeForStep = true;
     internal bool hasMoveTarget;
     internal Vector2 moveTarget;
     internal Vector2 velocityBeforeMove;
