@@ -177,6 +177,22 @@ sealed class FrameProfile
         }
     }
 
+    /// <summary>Managed bytes of all the frames so far.</summary>
+    public long TotalBytes
+    {
+        get { long b = 0; foreach (var c in _costs.Values) b += c.bytes; return b; }
+    }
+
+    /// <summary>The phases that allocated, most bytes first: bytes, calls that allocated, and calls.</summary>
+    public void ReportBytes(string indent)
+    {
+        var rows = new List<KeyValuePair<string, Cost>>();
+        foreach (var r in _costs) if (r.Value.bytes > 0) rows.Add(r);
+        rows.Sort((x, y) => y.Value.bytes.CompareTo(x.Value.bytes));
+        foreach (var r in rows)
+            Console.WriteLine($"{indent}{r.Key,-44} bytes={r.Value.bytes,10} allocating={r.Value.allocating,7} calls={r.Value.calls,9}");
+    }
+
     public void Report()
     {
         if (double.IsNaN(_pairUs)) _pairUs = PairCost();

@@ -25,6 +25,9 @@ switch (mode)
         return StartBench.Run(args);
     case "bare-window":
         return StartBench.BareWindow(args);
+    case "play":
+        PlayAllocs.Run(args);
+        return 0;
     case "phases":
         Phases();
         return 0;

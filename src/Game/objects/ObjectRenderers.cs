@@ -24,13 +24,18 @@ public sealed class ItemRenderer : Renderer, IFadeable
         StarShape(g, Vector2.Zero, 0.5f, Gold);
     }, WarmGold);
 
-    public override bool GetDrawBounds(out Vector2 min, out Vector2 max) =>
-        Around(0.8f * MathF.Abs(transform.lossyScaleXY.X), out min, out max);
+    public override bool GetDrawBounds(out Vector2 min, out Vector2 max)
+    {
+        transform.PlaneXY(out var at, out var scale);
+        var reach = new Vector2(0.8f * MathF.Abs(scale.X));
+        min = at + -reach; max = at + reach;
+        return true;
+    }
 
     public override void Draw(IDraw g)
     {
-        var c = Pos2(transform);
-        float s = transform.lossyScaleXY.X;
+        transform.PlaneXY(out var c, out var scale);
+        float s = scale.X;
         if (s <= 0.01f) return;
         var picture = kind switch
         {

@@ -53,6 +53,12 @@ public sealed class StageTilesRenderer : Renderer
         }
     }
 
+    private bool UnderCeiling(int cell, int x, int y)
+    {
+        var look = _look[cell];
+        return look != null && (look.bump > 0f || look.transform.localPosition != Vector3.Zero) && StageBuilder.IsGround(_d.Tile(x, y + 1));
+    }
+
     private static bool IsBrick(TileKind t) => t != TileKind.Air && !StageBuilder.IsGround(t);
 
     // The block's ground and stone, trimmed to the cells that hold any, so a quad covers little air.
@@ -116,6 +122,12 @@ public sealed class StageTilesRenderer : Renderer
     {
         VisibleRange(out int x0, out int x1, out int y0, out int y1);
         if (y0 == 0) DrawEarthBelow(g, x0, x1);
+        // A brick bumped up into ground right above it goes behind that ground, as it would in cell order.
+        for (int i = 0; i < _brickCells.Count; i++)
+        {
+            int c = _brickCells[i], x = c % _d.width, y = c / _d.width;
+            if (x >= x0 && x <= x1 && y >= y0 && y <= y1 && UnderCeiling(c, x, y)) DrawBrick(g, x, y, _d.tiles[c]);
+        }
         for (int cy = y0 / TileChunk.Height; cy <= y1 / TileChunk.Height; cy++)
             for (int cx = x0 / TileChunk.Width; cx <= x1 / TileChunk.Width; cx++)
             {
@@ -127,7 +139,7 @@ public sealed class StageTilesRenderer : Renderer
         for (int i = 0; i < _brickCells.Count; i++)
         {
             int c = _brickCells[i], x = c % _d.width, y = c / _d.width;
-            if (x >= x0 && x <= x1 && y >= y0 && y <= y1) DrawBrick(g, x, y, _d.tiles[c]);
+            if (x >= x0 && x <= x1 && y >= y0 && y <= y1 && !UnderCeiling(c, x, y)) DrawBrick(g, x, y, _d.tiles[c]);
         }
         // Grass tufts overhang the cell above, so those under a brick go on after it.
         for (int i = 0; i < _tuftsOverBricks.Count; i++)

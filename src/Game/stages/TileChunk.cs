@@ -11,7 +11,9 @@ namespace Knight;
 /// </summary>
 internal sealed class TileChunk : IChunkPicture
 {
-    public const int Width = 8, Height = 8;
+    // Eight columns by four rows: low enough that a block's box holds little air over stepped ground (every texel of
+    // it is filled, air or not), wide enough that a screen takes a dozen or so.
+    public const int Width = 8, Height = 4;
     /// <summary>How far above a top cell its tufts and cap line reach, in tiles: a third, a whole number of pixels at
     /// the usual scales (12 at 36 pixels a tile).</summary>
     public const float Reach = 1f / 3f;

@@ -13,13 +13,13 @@ namespace Game.Tests.Render;
 [Collection("GlobalState")]
 public class TileChunkTests
 {
-    // 20 × 10 cells: chunk borders at x = 8, 16 and y = 8. A pillar tops out in the top row of the lower chunks
+    // 20 × 10 cells: chunk borders at x = 8, 16 and y = 4, 8. A pillar tops out in the top row of the middle chunks
     // (its tufts reach into the upper ones), a wall brick stands on the ground, stone spans a border, a ledge and
-    // stone in the map's top row make two upper chunks.
+    // stone in the map's top row make two upper chunks; the gold brick has ground right above it.
     private const string Grid =
         "grid x=0\n" +
         "..........BB........\n" +
-        "...##...............\n" +
+        "...##...#...........\n" +
         "......rr$......#....\n" +
         "...............#....\n" +
         "......BBBBB....#....\n" +
@@ -30,7 +30,10 @@ public class TileChunkTests
         "####################\n" +
         "end\n";
 
-    private static StageTilesRenderer Build(string theme, Vector2 view, float halfHeight, out StageData data)
+    private static StageTilesRenderer Build(string theme, Vector2 view, float halfHeight, out StageData data) =>
+        Build(theme, view, halfHeight, out data, out _);
+
+    private static StageTilesRenderer Build(string theme, Vector2 view, float halfHeight, out StageData data, out GameObject root)
     {
         Time.Reset();
         Rng.SetSeed(7);
@@ -46,7 +49,7 @@ public class TileChunkTests
             "stage name=\"Chunks\" theme=" + theme + " width=20 height=10\nstart x=1 y=4\nend x=12 y=4\n" + Grid, "chunks");
         data = t.data;
         Assert.Empty(data.problems);
-        var root = StageBuilder.Build(t, null);
+        root = StageBuilder.Build(t, null);
         return root.GetComponentInChildren<StageTilesRenderer>()!;
     }
 
@@ -168,13 +171,13 @@ public class TileChunkTests
     }
 
     [Theory]
-    [InlineData(10f, 5f)]    // the middle: all five chunks in view
+    [InlineData(10f, 5f)]    // the middle: every chunk in view
     [InlineData(-17.2f, 5f)] // only the left edge of the map just inside the view
     [InlineData(37.5f, 5f)]  // only the right edge
     [InlineData(10f, -9.5f)] // looking under the map: its bottom row and the earth below
     public void Only_chunks_in_view_are_placed_and_none_in_view_is_missed(float cx, float cy)
     {
-        var tiles = Build("meadow", new Vector2(cx, cy), 10f, out _);
+        var tiles = Build("meadow", new Vector2(cx, cy), 10f, out var d);
         var cam = Camera.main!;
         var g = new Recorder();
         tiles.Draw(g);
@@ -186,7 +189,16 @@ public class TileChunkTests
         cam.transform.position = new Vector3(10f, 5f, 0f);
         var all = new Recorder();
         tiles.Draw(all);
-        Assert.Equal(5, all.chunks.Count);
+        int blocks = 0;
+        for (int by = 0; by < d.height; by += TileChunk.Height)
+            for (int bx = 0; bx < d.width; bx += TileChunk.Width)
+            {
+                bool any = false;
+                for (int y = by; y < by + TileChunk.Height; y++)
+                    for (int x = bx; x < bx + TileChunk.Width; x++) any |= Solid(d, x, y);
+                if (any) blocks++;
+            }
+        Assert.Equal(blocks, all.chunks.Count);
         foreach (var c in all.chunks)
         {
             c.GetBounds(out var lo, out var hi);
@@ -196,5 +208,23 @@ public class TileChunkTests
             bool far = hi.X < cx - hw - TileChunk.Width || lo.X > cx + hw + TileChunk.Width || hi.Y < cy - hh - TileChunk.Height || lo.Y > cy + hh + TileChunk.Height;
             if (far) Assert.DoesNotContain(g.chunks, p => p.x0 == c.x0 && p.y0 == c.y0);
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_gold_brick_bumped_up_into_the_ground_above_goes_behind_it(bool bumped)
+    {
+        var tiles = Build("meadow", new Vector2(10f, 5f), 20f, out _, out var root);
+        var brick = root.GetComponentInChildren<SpecialBrickCtr>()!;
+        brick.spr!.bump = bumped ? SpecialBrickCtr.BumpSeconds / 2f : 0f;
+        var g = new Recorder();
+        tiles.Draw(g);
+        int firstChunk = g.shapes.FindIndex(s => s.chunk >= 0);
+        var at = brick.transform.position;
+        int brickShape = g.shapes.FindIndex(s => s.chunk < 0 && s.min.X > at.X - 0.6f && s.max.X < at.X + 0.6f && s.min.Y > at.Y - 0.6f);
+        Assert.True(brickShape >= 0);
+        // Bumped, the ground drawn after it covers the part that rises into it; at rest it goes on after the ground.
+        Assert.Equal(bumped, brickShape < firstChunk);
     }
 }

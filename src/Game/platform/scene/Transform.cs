@@ -112,7 +112,7 @@ public sealed class Transform
     internal void HoldChecked()
     {
         int held = _heldSweep;
-        if (held != 0) VersionInSweep(held);
+        if (held != 0 && _sweepSeen != held) VersionInSweep(held);
     }
 
     // The physics sync asks every body and collider for its version, and most share a few parents (the stage's
@@ -216,6 +216,18 @@ public sealed class Transform
             p.Refresh();
             return own * p._lossyXY;
         }
+    }
+
+    /// <summary><see cref="positionXY"/> and <see cref="lossyScaleXY"/> together, the parent's pose looked at once.</summary>
+    internal void PlaneXY(out Vector2 at, out Vector2 scale)
+    {
+        var ownAt = new Vector2(localPosition.X, localPosition.Y);
+        var ownScale = new Vector2(localScale.X, localScale.Y);
+        var p = _parent;
+        if (p == null) { at = ownAt; scale = ownScale; return; }
+        p.Refresh();
+        at = Vector2.Transform(ownAt, p._world);
+        scale = ownScale * p._lossyXY;
     }
 
     /// <summary>The x and y of <see cref="position"/>, the same bits, without working out the depth.</summary>

@@ -65,18 +65,29 @@ public sealed class UICanvas : Renderer
     {
         if (!go.activeInHierarchy) return;
         var cs = go.components;
-        if (!isRoot)
-            for (int i = 0; i < cs.Count; i++)
-                if (cs[i] is UICanvas) return; // nested canvases draw themselves
+        // One look along the components finds a nested canvas (which draws itself), the shading met here, whether
+        // anything on the object draws, its own rectangle and its scroll view; a second one paints, when there is paint.
+        int level = _shade.BeginLevel();
+        UIRect? own = null;
+        UIScrollView? clip = null;
+        bool paints = false;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            var c = cs[i];
+            if (c is UIRect rect) { own ??= rect; continue; }
+            if (!isRoot && c is UICanvas) { _shade.Pop(level); return; }
+            if (!c.isActiveAndEnabled) continue;
+            if (c is UIGraphic) paints = true;
+            else if (c is UIScrollView sv) clip = sv;
+            else _shade.Note(c);
+        }
 
-        int level = _shade.PushLevel(cs);
         UIRect? laid = null;
         CanvasRect r = default;
         Matrix3x2 m = default;
         bool shaded = false;
         float alpha = 1f, tint = 1f;
-        UIScrollView? clip = null;
-        for (int i = 0; i < cs.Count; i++)
+        for (int i = 0; paints && i < cs.Count; i++)
         {
             var c = cs[i];
             if (!c.isActiveAndEnabled) continue;
@@ -95,14 +106,14 @@ public sealed class UICanvas : Renderer
                     Log.Error("draw " + gr.GetType().Name + " on " + go.name + ": " + e.Message);
                 }
             }
-            else if (c is UIScrollView sv) clip = sv;
         }
 
         var ch = go.transform.children;
         if (ch.Count == 0) { _shade.Pop(level); return; }
         CanvasRect cr = pr;
         Matrix3x2 cm = pm;
-        var own = go.GetComponent<UIRect>();
+        // A widget on an object without a rectangle gets one when it first asks for it.
+        if (own == null && paints) own = go.GetComponent<UIRect>();
         if (own != null)
         {
             if (ReferenceEquals(own, laid)) { cr = r; cm = m; }

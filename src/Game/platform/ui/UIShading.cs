@@ -29,20 +29,33 @@ internal sealed class UIShading
     /// <summary>Starts the level of one object; returns the mark <see cref="Pop"/> goes back to.</summary>
     public int PushLevel(List<Component> cs)
     {
-        if (_levels == _levelStart.Length) Array.Resize(ref _levelStart, _levels * 2);
-        _levelStart[_levels++] = _count;
+        int mark = BeginLevel();
         for (int i = 0; i < cs.Count; i++)
         {
             var c = cs[i];
-            if (!c.isActiveAndEnabled) continue;
-            if (c is UIGroup g) { if (g.alpha != 1f) Add(g.alpha, false); }
-            else if (c is UIButton b)
-            {
-                if (b.showsPressed && b.pressedDarken != 1f) Add(b.pressedDarken, true);
-                if (b.dimWhenDisabled && !b.IsInteractable() && b.disabledAlpha != 1f) Add(b.disabledAlpha, false);
-            }
+            if (c.isActiveAndEnabled) Note(c);
         }
+        return mark;
+    }
+
+    /// <summary>Starts an empty level for one object, to be filled with <see cref="Note"/> (its live components in
+    /// order); returns the mark <see cref="Pop"/> goes back to.</summary>
+    public int BeginLevel()
+    {
+        if (_levels == _levelStart.Length) Array.Resize(ref _levelStart, _levels * 2);
+        _levelStart[_levels++] = _count;
         return _levels - 1;
+    }
+
+    /// <summary>Adds what a live component of the object on the deepest level does to the shading, if anything.</summary>
+    public void Note(Component c)
+    {
+        if (c is UIGroup g) { if (g.alpha != 1f) Add(g.alpha, false); }
+        else if (c is UIButton b)
+        {
+            if (b.showsPressed && b.pressedDarken != 1f) Add(b.pressedDarken, true);
+            if (b.dimWhenDisabled && !b.IsInteractable() && b.disabledAlpha != 1f) Add(b.disabledAlpha, false);
+        }
     }
 
     public void Pop(int mark)
