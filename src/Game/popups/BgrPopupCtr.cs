@@ -51,10 +51,12 @@ public sealed class BgrPopupCtr : Component
 
     public void ReLoad() => GameUI.ins?.ShowPanelAdsNative(boxAdNative);
 
+    private readonly FractionTextCache _lifeTexts = new();
+
     /// <summary>Shows the current counters (lives as "3/5").</summary>
     public void UpdateTop()
     {
-        txHeart.text = string.Format("{0}{1}{2}", DT.LIFE, '/', DT.LIFE_MAX);
+        txHeart.text = _lifeTexts.Get(DT.LIFE, DT.LIFE_MAX);
         NumberText.ShowFormatted(txGold, DT.GOLD);
         NumberText.ShowFormatted(txGem, DT.GEM);
         NumberText.ShowFormatted(txTicket, DT.TICKET);

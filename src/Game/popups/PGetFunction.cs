@@ -35,7 +35,7 @@ public sealed class PGetFunction : Popup, IAdReceiver
             typeFunction = pendingType is 0 or 1 ? pendingType : 0;
             txTit.text = strTit[typeFunction];
             NumberText.ShowFormatted(txTicket, DT.TICKET);
-            txValueTicket.text = "-" + Price;
+            txValueTicket.text = NumberTexts.Minus(Price);
             imgIcon.kind = typeFunction == 0 ? MenuIconKind.Magnet : MenuIconKind.Skill;
             PopupLook.SetVideoButton(btAd, PopupHooks.videoLoaded(false), (GCtr.ins?.nReceive ?? 0) <= 1, PopupLook.DimmedAlpha, parts: 2);
             PopupLook.SetAvailable(bTicket, Price < DT.TICKET, PopupLook.DimmedAlpha, parts: 3);
