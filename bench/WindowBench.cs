@@ -41,9 +41,13 @@ static class WindowBench
                 Console.WriteLine($"window: game frames only for {secs} s (pid {Environment.ProcessId})");
                 var sw = Stopwatch.StartNew();
                 int frames = 0;
+                var (m0, o0) = ThreadCpuMs();
                 while (sw.Elapsed.TotalSeconds < secs) { stage.Frame(); frames++; }
+                var (m1, o1) = ThreadCpuMs();
                 if (screenshot != null) backend.SaveScreenshot(screenshot);
-                Console.WriteLine(FormattableString.Invariant($"window: {frames} frames, {sw.Elapsed.TotalMilliseconds / frames:0.000} ms each"));
+                // CPU time varies less than the wall clock on a machine busy with other work.
+                Console.WriteLine(FormattableString.Invariant(
+                    $"window: {frames} frames, {sw.Elapsed.TotalMilliseconds / frames:0.000} ms each, cpu_ms main={(m1 - m0) / frames:0.00} other_threads={(o1 - o0) / frames:0.00}"));
                 return 0;
             }
             backend.CachePictures = false;
@@ -51,6 +55,7 @@ static class WindowBench
             backend.CachePictures = true;
             stage.Frame();
             int quads = backend.DrawsLastFrame;
+            var backdropPx = backend.BackdropPixelsLastFrame;
             var bareTex = BareTexture();
             for (int i = 0; i < 60; i++) Bare(bareTex, quads);
 
@@ -111,6 +116,7 @@ static class WindowBench
             if (!double.IsNaN(gameMain))
                 Console.WriteLine(FormattableString.Invariant(
                     $"window: cpu_ms per frame: game main={gameMain / n:0.00} other_threads={gameOthers / n:0.00}   bare main={bareMain / n:0.00} other_threads={bareOthers / n:0.00}   (other threads: a software GL's rasteriser)"));
+            Console.WriteLine($"window: backdrop_px whole={backdropPx.whole} drawn={backdropPx.drawn}   (pixels of the view the backdrop layers span, and those drawn)");
             Console.WriteLine($"window: peak_resident_mb={peakKb / 1024}");
             Console.WriteLine(FormattableString.Invariant(
                 $"bench: frame_ms={game.median:0.000} bare_ms={loop.median:0.000} ratio={game.median / loop.median:0.00} shapes_ms={shapes.median:0.000} bytes_per_frame={bytes / n}"));

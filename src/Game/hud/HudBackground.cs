@@ -31,13 +31,18 @@ public sealed partial class HudBackground : Renderer
         var theme = StageTheme.Current;
         if (theme.backdrop == Backdrop.Castle) { Castle(g, theme, left, right, h); return; }
 
-        // The sky shows only above the far hills' lowest ground (below that the hills cover it), the width of the view.
-        Layer(g, SkyLayer, 0f, w, 0f, 1f);
+        g.BeginBackdrop(StageGround());
+        try
+        {
+            // The sky shows only above the far hills' lowest ground (below that the hills cover it), the width of the view.
+            Layer(g, SkyLayer, 0f, w, 0f, 1f);
 
-        var offs = GameUI.ins?.treeBgr;
-        Layer(g, FarHillsLayer, Offset(offs, 0), Period[0], left, right);
-        Layer(g, MidTreesLayer, Offset(offs, 1), Period[1], left, right);
-        Layer(g, NearTreesLayer, Offset(offs, 2), Period[2], left, right);
+            var offs = GameUI.ins?.treeBgr;
+            Layer(g, FarHillsLayer, Offset(offs, 0), Period[0], left, right);
+            Layer(g, MidTreesLayer, Offset(offs, 1), Period[1], left, right);
+            Layer(g, NearTreesLayer, Offset(offs, 2), Period[2], left, right);
+        }
+        finally { g.EndBackdrop(); }
     }
 
     // The sky: top to mid colour over its upper half, mid to horizon below, each one gradient quad.

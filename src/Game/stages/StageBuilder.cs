@@ -28,6 +28,7 @@ internal static partial class StageBuilder
         {
             var tiles = new GameObject("Tiles", root.transform);
             var render = tiles.AddComponent(new StageTilesRenderer(d));
+            HudBackground.NoteStage(render, d);
             BuildGround(d, root.transform);
             BuildBricks(d, root.transform, render);
             BuildEdges(d, root.transform);

@@ -126,6 +126,10 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Shapes, texts and pictures handed to Raylib in the last frame drawn (the benchmark's yardstick).</summary>
     public int DrawsLastFrame => _draw.draws;
 
+    /// <summary>In the last frame drawn, the pixels of the view that the backdrop layers' copies span, and how many of
+    /// those were drawn once the parts nearer layers and the ground hide were left out.</summary>
+    public (long whole, long drawn) BackdropPixelsLastFrame => (_draw.backdropPixelsWhole, _draw.backdropPixelsDrawn);
+
     // Hints name the button on the device the player touched last.
     private static void NoteDevice()
     {

@@ -107,6 +107,9 @@ void main() {
         if (scale != _scale) _atlas.Clear();
         _atlas.BeginFrame();
         _clipped = false;
+        _backdrop = false;
+        _strips.Clear();
+        backdropPixelsWhole = backdropPixelsDrawn = 0;
         _vx = vx; _vy = vy; _scale = scale;
         float ortho = cam?.orthographicSize ?? 10f;
         _ppu = Canvas.ReferenceHeight / (2f * ortho);
@@ -306,6 +309,7 @@ void main() {
         if (Outside(blo.X, blo.Y, bhi.X, bhi.Y)) return;
         if (picture is IChunkPicture chunk) { ChunkPicture(chunk, transform, tint, lo, hi); return; }
         if (picture is IScreenPicture && ScreenPicture(picture, transform, tint, lo, hi)) return;
+        FlushBackdrop();
 
         // Pixels per local unit where it is drawn now; the cached copy is made for the next size step up.
         float det = MathF.Abs(transform.M11 * transform.M22 - transform.M12 * transform.M21);
@@ -351,10 +355,13 @@ void main() {
             ScreenPictures.BeginBake(rt);
             Bake(picture, lo, hi, Vector2.Zero, unitPx);
             ScreenPictures.EndBake();
+            _screen.Measure(picture);
             RestoreClip();
         }
         var tl = P(Vector2.Transform(new Vector2(lo.X, hi.Y), transform));
         draws++;
+        if (HoldBackdrop(picture, rt, MathF.Round(tl.X), MathF.Round(tl.Y), tint)) return true;
+        FlushBackdrop();
         bool flash = _fillPhase > 0 && _shaderOn;
         if (flash) BeginFlash();
         ScreenPictures.Quad(rt, MathF.Round(tl.X), MathF.Round(tl.Y), ToR(tint));

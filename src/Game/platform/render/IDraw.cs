@@ -57,6 +57,14 @@ public interface IDraw
     /// cached copy; the others have it paint itself.</summary>
     void Picture(IPicture picture, Matrix3x2 transform, Color tint) => picture.Paint(this, transform, tint);
 
+    /// <summary>
+    /// Starts a group of backdrop layers, far to near, drawn with <see cref="Picture"/> alone until <see cref="EndBackdrop"/>.
+    /// A surface that keeps the layers as copies may leave out what nearer layers, or <paramref name="ground"/>, hide;
+    /// the others just draw them.
+    /// </summary>
+    void BeginBackdrop(IOpaqueGround? ground) { }
+    void EndBackdrop() { }
+
     void PushFill(Color color, float phase);
     void PopFill();
 
