@@ -12,28 +12,29 @@ namespace Game.Tests.Physics;
 [Collection("GlobalState")]
 public class ReshapeTests
 {
-    public static TheoryData<float, float, float, float, float, float, float, float> Shapes => new()
+    public static TheoryData<float, float, float, float, float, float, float, float, float> Shapes => new()
     {
-        // half x, half y, centre x, centre y, angle, cut   ->   half x, half y of the new box
-        { 1f, 0.5f, 0f, 0f, 0f, 0f, 2.5f, 0.5f },
-        { 2.5f, 0.5f, 0.3f, -0.2f, 0f, 0f, 0.25f, 0.75f },
-        { 1f, 1f, 1.5f, 0.5f, 0.5236f, 0f, 1.7f, 0.3f },
-        { 1f, 1f, 0f, 0f, -2.1f, 0f, 0.6f, 1.9f },
-        { 1f, 1f, 0f, 0f, 0f, 0.2f, 1.4f, 0.9f },
-        { 1f, 1f, -0.4f, 0.1f, 0.8f, 0.3f, 0.6f, 0.6f },
-        { 0.2f, 0.2f, 0f, 0f, 0f, 0.01f, 2f, 2f },
-        { 1f, 0.5f, 0f, 0f, 0.3f, 0f, 0f, 0f },
+        // half x, half y, centre x, centre y, angle, cut, density the body gave it   ->   half x, half y of the new box
+        { 1f, 0.5f, 0f, 0f, 0f, 0f, 1f, 2.5f, 0.5f },
+        { 2.5f, 0.5f, 0.3f, -0.2f, 0f, 0f, 3.7f, 0.25f, 0.75f },
+        { 1f, 1f, 1.5f, 0.5f, 0.5236f, 0f, 1f, 1.7f, 0.3f },
+        { 1f, 1f, 0f, 0f, -2.1f, 0f, 0f, 0.6f, 1.9f },
+        { 1f, 1f, 0f, 0f, 0f, 0.2f, 1f, 1.4f, 0.9f },
+        { 1f, 1f, -0.4f, 0.1f, 0.8f, 0.3f, 0.4f, 0.6f, 0.6f },
+        { 0.2f, 0.2f, 0f, 0f, 0f, 0.01f, 1f, 2f, 2f },
+        { 1f, 0.5f, 0f, 0f, 0.3f, 0f, 0f, 0f, 0f },
     };
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void A_rewritten_fixture_holds_the_polygon_a_new_one_of_that_box_holds(float hx, float hy, float cx, float cy, float angle, float cut, float nx, float ny)
+    public void A_rewritten_fixture_holds_the_polygon_a_new_one_of_that_box_holds(float hx, float hy, float cx, float cy, float angle, float cut, float density, float nx, float ny)
     {
         var world = new World(AVec.Zero);
         var body = world.CreateBody(AVec.Zero, 0f, BodyType.Dynamic);
         var center = new Vector2(cx, cy);
         var used = body.CreateFixture(PhysicsWorld.MakeBox(new Vector2(hx, hy), center, angle, cut));
         used.IsSensor = true;
+        used.Shape.Density = density;
         body.Remove(used);
 
         var half = new Vector2(nx, ny);
@@ -61,7 +62,7 @@ public class ReshapeTests
 
     private static int Bits(float v) => BitConverter.SingleToInt32Bits(v);
 
-    public enum Fire { Trigger, Solid, SolidCut, RidingTrigger, RidingSolid }
+    public enum Fire { Trigger, Solid, SolidCut, RidingTrigger, RidingSolid, OnDynamicBody }
 
     [Theory]
     [InlineData(Fire.Trigger)]
@@ -69,6 +70,7 @@ public class ReshapeTests
     [InlineData(Fire.SolidCut)]
     [InlineData(Fire.RidingTrigger)]
     [InlineData(Fire.RidingSolid)]
+    [InlineData(Fire.OnDynamicBody)]
     public void A_fire_that_grows_and_shrinks_touches_and_leaves_as_a_new_box_each_frame_would(Fire kind)
     {
         var kept = Play(kind, buildNew: false, out var keptFixtures);
@@ -94,7 +96,7 @@ public class ReshapeTests
         {
             var f = new PhysicsFixture();
             bool trigger = kind is Fire.Trigger or Fire.RidingTrigger;
-            bool riding = kind is Fire.RidingTrigger or Fire.RidingSolid;
+            bool riding = kind is Fire.RidingTrigger or Fire.RidingSolid or Fire.OnDynamicBody;
             f.Box("wall", new Vector2(3.2f, 0), new Vector2(1, 4));
             var crate = f.Body("crate", new Vector2(-2.5f, 0.2f), new Vector2(0.8f, 0.8f));
             crate.gravityScale = 0f;
@@ -106,7 +108,10 @@ public class ReshapeTests
             Rigidbody2D? carrier = null;
             if (riding)
             {
-                carrier = f.Body("trap", new Vector2(0, -0.3f), new Vector2(0.6f, 0.6f), RigidbodyType2D.Kinematic);
+                // On a dynamic body the box also takes its share of the body's mass at every change.
+                var type = kind == Fire.OnDynamicBody ? RigidbodyType2D.Dynamic : RigidbodyType2D.Kinematic;
+                carrier = f.Body("trap", new Vector2(0, -0.3f), new Vector2(0.6f, 0.6f), type);
+                carrier.gravityScale = 0f;
                 var go = new GameObject("fire", null, f.scene);
                 go.transform.SetParent(carrier.transform, false);
                 go.transform.localPosition = new Vector3(0.2f, 0.3f, 0);
@@ -126,7 +131,7 @@ public class ReshapeTests
             {
                 float flicker = MathF.Abs(MathF.Sin(frame * 0.21f));
                 fire.size = new Vector2(0.5f + 3.6f * flicker, 1f + 0.4f * flicker);
-                if (carrier != null) carrier.MovePosition(new Vector2(0.01f * frame, -0.3f));
+                if (carrier != null && kind != Fire.OnDynamicBody) carrier.MovePosition(new Vector2(0.01f * frame, -0.3f));
                 int k = knightLog.lines.Count, w = fireLog.lines.Count;
                 f.Frames(1);
                 if (fire.fixture != null) seen.Add(fire.fixture);

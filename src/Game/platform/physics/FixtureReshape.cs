@@ -25,7 +25,7 @@ internal static class FixtureReshape
     /// fixture cannot be reused, so the caller builds a new one.</summary>
     internal static Fixture? Reuse(Fixture? f, Body body, Vector2 half, Vector2 center, float angle, float cut)
     {
-        if (buildNew || f == null || f.Body != null || f.Shape is not PolygonShape shape || shape.Density != 1f) return null;
+        if (buildNew || f == null || f.Body != null || f.Shape is not PolygonShape shape) return null;
         Span<AVec> corners = stackalloc AVec[MaxCorners];
         Span<int> hull = stackalloc int[MaxCorners];
         int n = Corners(corners, half, center, angle, cut);
@@ -44,7 +44,8 @@ internal static class FixtureReshape
             normal.Normalize();
             normals.Add(normal);
         }
-        // Setting the density is the engine's way to have a shape work out its area, centroid and inertia again.
+        // A new box starts at density 1 (the body's mass is spread over its boxes after the fit); setting it is also
+        // the engine's way to have a shape work out its area, centroid and inertia again.
         shape.Density = 1f;
         // A new fixture starts solid; the fit sets the trigger flag (and re-seats the fixture) right after.
         f.IsSensor = false;
