@@ -336,7 +336,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
         {
             if (c.fixtureBody != null) c.fixtureBody.Remove(c.fixture!);
             c.localCenter = lc; c.halfSize = box.half; c.localAngle = la;
-            c.fixture = c.TakeFixtureAhead(body, box.half, lc, la) ?? body.CreateFixture(MakeBox(box.half, lc, la, (c as BoxCollider2D)?.cornerCut ?? 0f));
+            float cut = (c as BoxCollider2D)?.cornerCut ?? 0f;
+            c.fixture = c.TakeFixtureAhead(body, box.half, lc, la) ?? FixtureReshape.Reuse(c.fixture, body, box.half, lc, la, cut)
+                ?? body.CreateFixture(MakeBox(box.half, lc, la, cut));
             c.fixture.Tag = c;
             c.fixture.Friction = 0.4f;
             c.fixtureBody = body;
