@@ -87,7 +87,6 @@ sealed class BusyStage
         KeepAlive();
         app.Step(_script[_frame++ % _script.Length]);
         backend.Render(app.scene);
-        if (Environment.GetEnvironmentVariable("GK_TWICE") == "1") for (int k = 0; k < 10; k++) backend.Render(app.scene);
         backend.Present();
         app.scene.EndFrame();
     }
@@ -113,11 +112,10 @@ sealed class BusyStage
         long t1 = Stopwatch.GetTimestamp();
         backend.Render(app.scene);
         long t2 = Stopwatch.GetTimestamp();
-        if (Environment.GetEnvironmentVariable("GK_TWICE") == "1") { for (int k = 0; k < 10; k++) backend.Render(app.scene); t1 = t2; t2 = Stopwatch.GetTimestamp(); simTicks = 0; }
         backend.Present();
         app.scene.EndFrame();
         long t3 = Stopwatch.GetTimestamp();
-        drawTicks = t2 - t1; presentTicks = t3 - t2; simTicks = t1 - t0;
+        simTicks = t1 - t0; drawTicks = t2 - t1; presentTicks = t3 - t2;
     }
 
     public InputFrame NextInput() { KeepAlive(); return _script[_frame++ % _script.Length]; }

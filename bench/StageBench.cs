@@ -10,7 +10,7 @@ static class StageBench
 
     public sealed class Result
     {
-        public Spread frame, sim, engine, draw; public double[] drawAll = null!;
+        public Spread frame, sim, engine;
         public int enemiesMin, pooledMin, bodies, warmFrames;
         public long bytes, jitDuring;
         public int frames;
@@ -25,17 +25,15 @@ static class StageBench
         var frame = new double[frames];
         var sim = new double[frames];
         var engine = new double[frames];
-        var draw = new double[frames];
         double tick = 1000.0 / Stopwatch.Frequency;
         long jit0 = System.Runtime.JitInfo.GetCompiledMethodCount();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            stage.Frame(out long simTicks, out long drawTicks, out long presentTicks);
+            stage.Frame(out long simTicks);
             frame[i] = (Stopwatch.GetTimestamp() - t0) * tick;
             sim[i] = simTicks * tick;
-            draw[i] = drawTicks * tick;
             engine[i] = stage.physics.engineStepTicks * tick;
             // Counting walks two short lists; it sits outside the timed span.
             int e = stage.LiveEnemies(), p = stage.LivePooled();
@@ -47,7 +45,6 @@ static class StageBench
         r.frame = new Spread(frame);
         r.sim = new Spread(sim);
         r.engine = new Spread(engine);
-        r.draw = new Spread(draw); r.drawAll = draw;
         r.bodies = stage.physics.world.BodyList.Count;
         r.state = stage.StateHash();
         return r;
@@ -72,12 +69,6 @@ static class StageBench
                               $"methods_compiled_while_timing={r.jitDuring} frames={r.frames} state={r.state:x8}");
             Console.WriteLine("stage: frame_ms " + r.frame);
             Console.WriteLine("stage: sim_ms " + r.sim + "   (the game's update and physics, no drawing)");
-            if (Environment.GetEnvironmentVariable("GK_RPROBE") == "1")
-            {
-                Console.WriteLine("probe: draw_ms " + r.draw);
-                var sd = (double[])r.drawAll.Clone(); Array.Sort(sd);
-                Console.WriteLine(FormattableString.Invariant($"probe: draw_us p10={sd[sd.Length / 10] * 1000:0.0} p25={sd[sd.Length / 4] * 1000:0.0} p50={sd[sd.Length / 2] * 1000:0.0}"));
-            }
             Console.WriteLine("stage: engine_step_ms " + r.engine + "   (the physics engine's own step of this world, inside the same frames)");
             Console.WriteLine(FormattableString.Invariant(
                 $"bench: frame_ms={r.frame.median:0.000} physics_ms={r.engine.median:0.000} ratio={r.frame.median / r.engine.median:0.00} bytes_per_frame={r.BytesPerFrame}"));

@@ -67,7 +67,7 @@ public sealed class LightningCtr : Renderer
 
     public override void Draw(IDraw g)
     {
-        var p = transform.position;
+        var p = transform.positionXY;
         float top = p.Y, bottom = _bottom;
         if (_age < WarnSeconds)
         {
@@ -114,7 +114,7 @@ public sealed class MagicCircleView : TimedEffectView
 
     public override void Draw(IDraw g)
     {
-        var p = transform.position;
+        var p = transform.positionXY;
         var c = new Vector2(p.X, p.Y);
         float s = MathF.Max(0.2f, transform.localScale.X);
         float fade = _age > life - 0.4f ? MathF.Max(0f, (life - _age) / 0.4f) : MathF.Min(1f, _age / 0.2f);

@@ -30,7 +30,7 @@ public sealed class HealthBarView : Renderer
 
     public override void Draw(IDraw g)
     {
-        var p = transform.position;
+        var p = transform.positionXY;
         var full = EnemiesCtr.BarFullSize;
         var min = new Vector2(p.X - full.X / 2f, p.Y - full.Y / 2f);
         g.RoundedRect(min - new Vector2(0.06f, 0.06f), full + new Vector2(0.12f, 0.12f), 0.12f, GameColors.Outline);
@@ -74,7 +74,7 @@ public sealed class MarkerView : Renderer
 
     public override void Draw(IDraw g)
     {
-        var p = transform.position;
+        var p = transform.positionXY;
         var c = new Vector2(p.X, p.Y);
         if (shape == MarkerShape.Warning)
         {
@@ -152,7 +152,7 @@ public sealed class SpawnSwirlView : TimedEffectView
 
     public override void Draw(IDraw g)
     {
-        var p = transform.position;
+        var p = transform.positionXY;
         var c = new Vector2(p.X, p.Y);
         float k = Math.Clamp(_age / life, 0f, 1f);
         float a = 1f - k;

@@ -38,4 +38,38 @@ public class DestroyTests
         Assert.Equal(before, world.world.BodyList.Count);
         Assert.Equal(0, Physics2D.OverlapPointAll(new Vector2(2, 0), LayerMask.Everything, new List<Collider2D>()));
     }
+
+    // Leaves a new collider behind the first time it hears something leave.
+    private sealed class SpawnOnExit : Component
+    {
+        public GameObject? spawned;
+        protected internal override void OnTriggerExit2D(Collider2D other)
+        {
+            if (spawned != null) return;
+            spawned = new GameObject("spawned", null, gameObject.scene);
+            spawned.transform.position = new Vector3(40, 0, 0);
+            spawned.AddComponent<BoxCollider2D>();
+        }
+    }
+
+    // A destroyed collider's exits go out after it has left the world; a collider made by one of those callbacks must
+    // not be taken for it by the exits still to go.
+    [Fact]
+    public void Exits_of_a_destroyed_collider_name_it_even_when_a_callback_makes_a_new_one()
+    {
+        var f = new PhysicsFixture();
+        var first = f.Box("first", new Vector2(0, 0), new Vector2(2, 2), trigger: true);
+        var spawner = first.gameObject.AddComponent<SpawnOnExit>();
+        var second = f.Box("second", new Vector2(0, 0), new Vector2(2, 2), trigger: true);
+        var log = second.gameObject.AddComponent<ContactLog>();
+        var shot = f.Body("shot", new Vector2(0, 0), new Vector2(0.5f, 0.5f), RigidbodyType2D.Kinematic);
+        f.Frames(2);
+        Assert.Equal("TriggerEnter:shot", log.lines[0]);
+
+        GameObject.Destroy(shot.gameObject);
+        f.Frames(2);
+        Assert.NotNull(spawner.spawned);
+        Assert.Equal("TriggerExit:shot", log.lines[^1]);
+        Assert.DoesNotContain(log.lines, l => l.EndsWith(":spawned"));
+    }
 }

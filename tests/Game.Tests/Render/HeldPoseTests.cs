@@ -74,6 +74,39 @@ public class HeldPoseTests
     }
 
     [Fact]
+    public void Scales_and_places_kept_with_the_world_matrix_match_the_chain_after_each_change()
+    {
+        var scene = new Scene();
+        var root = new GameObject("root", scene: scene);
+        var mid = new GameObject("mid", root.transform);
+        var leaf = new GameObject("leaf", mid.transform);
+        var other = new GameObject("other", scene: scene);
+        var t = leaf.transform;
+        var changes = new (string what, Action change)[]
+        {
+            ("as built", () => { }),
+            ("root scaled", () => root.transform.localScale = new Vector3(1.7f, -0.3f, 2f)),
+            ("leaf scaled", () => t.localScale = new Vector3(0.35f, 3.1f, 1f)),
+            ("mid turned and moved", () => { mid.transform.localRotationZ = 33f; mid.transform.localPosition = new Vector3(-2.5f, 7.25f, 1f); }),
+            ("root turned back", () => root.transform.localRotationZ = 0f),
+            ("mid scaled", () => mid.transform.localScale = new Vector3(-1.1f, 0.9f, 1f)),
+            ("leaf moved to another parent", () => t.SetParent(other.transform)),
+            ("new parent scaled", () => other.transform.localScale = new Vector3(2.5f, 2.5f, 1f)),
+        };
+        foreach (var (what, change) in changes)
+        {
+            change();
+            var full = t.lossyScale;
+            var m = t.WorldAndScaleXY(out var kept);
+            var p = t.position;
+            t.PlaneXY(out var at, out var plane);
+            Assert.True(m == t.localToWorld, what);
+            Assert.True(kept == new Vector2(full.X, full.Y) && t.lossyScaleXY == kept && plane == kept, what + ": " + kept + " vs " + full);
+            Assert.True(at == new Vector2(p.X, p.Y) && t.positionXY == at, what + ": " + at + " vs " + p);
+        }
+    }
+
+    [Fact]
     public void Another_thread_sees_each_write_to_its_own_transforms_while_the_world_is_drawn()
     {
         var (scene, cam) = ViewAtOrigin();

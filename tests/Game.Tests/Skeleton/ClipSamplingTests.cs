@@ -1,10 +1,12 @@
+using System.Numerics;
 using Knight.Platform;
 
 namespace Game.Tests.Skeletons;
 
 /// <summary>
-/// Posing shares work between timelines (key sets searched once, one-value timelines not interpolated at all); the pose
-/// must still be, bit for bit, what sampling every timeline on its own gives.
+/// Posing shares work between timelines (key sets searched once, one-value timelines not interpolated at all) and writes
+/// the bone product out by hand; the pose must still be, bit for bit, what sampling every timeline on its own and
+/// composing the bones with the library's product gives.
 /// </summary>
 public class ClipSamplingTests
 {
@@ -75,7 +77,9 @@ public class ClipSamplingTests
             {
                 sk.SetToSetupPose();
                 clip.Apply(sk, t);
+                sk.UpdateWorldTransform();
                 Reference(data, clip, t, want);
+                var world = new Matrix3x2[n];
                 for (int i = 0; i < n; i++)
                 {
                     sk.GetLocalPose(i, out float x, out float y, out float r, out float sx, out float sy);
@@ -83,8 +87,21 @@ public class ClipSamplingTests
                     for (int p = 0; p < 5; p++)
                         Assert.True(BitConverter.SingleToInt32Bits(got[p]) == BitConverter.SingleToInt32Bits(want[p, i]),
                             $"{data.name} {clip.name} at {t:R}: bone {data.Bones[i].name} value {p} is {got[p]:R}, sampled {want[p, i]:R}");
+                    // Bone matrices composed down the chain with the library's own product.
+                    float rad = r * (MathF.PI / 180f), c = MathF.Cos(rad), s = MathF.Sin(rad);
+                    var local = new Matrix3x2(c * sx, s * sx, -s * sy, c * sy, x, y);
+                    int parent = data.Bones[i].parent;
+                    world[i] = parent < 0 ? local : local * world[parent];
+                    Assert.True(SameBits(world[i], sk.GetBoneWorld(i)), $"{data.name} {clip.name} at {t:R}: bone {data.Bones[i].name} matrix {sk.GetBoneWorld(i)}, composed {world[i]}");
                 }
             }
+    }
+
+    private static bool SameBits(Matrix3x2 a, Matrix3x2 b)
+    {
+        ReadOnlySpan<float> x = [a.M11, a.M12, a.M21, a.M22, a.M31, a.M32], y = [b.M11, b.M12, b.M21, b.M22, b.M31, b.M32];
+        for (int i = 0; i < 6; i++) if (BitConverter.SingleToInt32Bits(x[i]) != BitConverter.SingleToInt32Bits(y[i])) return false;
+        return true;
     }
 
     // Before the first key, on every key and just either side of it, between keys and past the end.
@@ -153,5 +170,61 @@ public class ClipTimeTests
                     $"{t:R} wrapped at {d:R}: {got:R}, remainder {want:R}");
             }
         }
+    }
+}
+
+public class CrossFadePoseTests
+{
+    [Theory]
+    // Clip pairs of the knight (bones keyed by one clip only, by both, slots switched and tinted) and the arm fixture
+    // (a tint timeline fading into a clip that leaves the slot's colour alone).
+    [InlineData("knight", "idle", "run", 0.37f, 0.05f)]
+    [InlineData("knight", "run", "attack", 0.9f, 0.11f)]
+    [InlineData("knight", "attack", "idle", 0.2f, 0.02f)]
+    [InlineData("knight", "hurt", "walk", 0.1f, 0.15f)]
+    [InlineData("arm", "keys", "swing", 0.6f, 0.04f)]
+    [InlineData("arm", "swing", "keys", 0.3f, 0.09f)]
+    public void A_cross_fade_is_each_clip_posed_on_its_own_then_blended(string skeleton, string from, string to, float played, float into)
+    {
+        var data = skeleton == "knight" ? Fixtures.KnightData() : Fixtures.ArmData();
+        var sk = new Skeleton(data);
+        var st = new AnimationState(data) { DefaultMix = 0.2f };
+        Assert.NotNull(st.SetAnimation(0, from, true));
+        st.Update(played);
+        st.Apply(sk);
+        Assert.NotNull(st.SetAnimation(0, to, true));
+        st.Update(into);
+        st.Capture(out var p);
+        Assert.True(p.from != null && p.mix > 0f && p.mix < 1f, "still fading");
+        st.Apply(sk);
+
+        var a = PosedAlone(data, p.from!, p.fromTime);
+        var b = PosedAlone(data, p.clip!, p.time);
+        for (int i = 0; i < data.Bones.Count; i++)
+        {
+            a.GetLocalPose(i, out float x0, out float y0, out float r0, out float sx0, out float sy0);
+            b.GetLocalPose(i, out float x1, out float y1, out float r1, out float sx1, out float sy1);
+            float dr = r1 - r0;
+            dr -= 360f * MathF.Round(dr / 360f);
+            var want = new[] { x0 + (x1 - x0) * p.mix, y0 + (y1 - y0) * p.mix, r0 + dr * p.mix, sx0 + (sx1 - sx0) * p.mix, sy0 + (sy1 - sy0) * p.mix };
+            sk.GetLocalPose(i, out float x, out float y, out float r, out float sx, out float sy);
+            var got = new[] { x, y, r, sx, sy };
+            for (int k = 0; k < 5; k++)
+                Assert.True(BitConverter.SingleToInt32Bits(want[k]) == BitConverter.SingleToInt32Bits(got[k]), $"bone {data.Bones[i].name} value {k}: {got[k]:R}, blended {want[k]:R}");
+        }
+        for (int i = 0; i < data.Slots.Count; i++)
+        {
+            Assert.Equal(Color.Lerp(a.GetSlotColor(i), b.GetSlotColor(i), p.mix), sk.GetSlotColor(i));
+            Assert.Equal(b.GetSlotAttachmentIndex(i), sk.GetSlotAttachmentIndex(i));
+        }
+    }
+
+    private static Skeleton PosedAlone(SkeletonData data, SkeletonClip clip, float t)
+    {
+        var s = new Skeleton(data);
+        s.SetToSetupPose();
+        clip.Apply(s, t);
+        s.UpdateWorldTransform();
+        return s;
     }
 }

@@ -123,7 +123,7 @@ public sealed class ParticleBurst : Renderer
     public override bool GetDrawBounds(out Vector2 min, out Vector2 max)
     {
         var s = style;
-        var o3 = transform.position;
+        var o3 = transform.positionXY;
         var origin = new Vector2(o3.X, o3.Y);
         float scale = MathF.Abs(transform.lossyScaleXY.X);
         float r = MathF.Max(s.flashRadius, MathF.Max(s.ringRadius, s.slashRadius)) * scale;
@@ -149,7 +149,7 @@ public sealed class ParticleBurst : Renderer
     public override void Draw(IDraw g)
     {
         var s = style;
-        var o3 = transform.position;
+        var o3 = transform.positionXY;
         var origin = new Vector2(o3.X, o3.Y);
         float scale = MathF.Abs(transform.lossyScaleXY.X);
         if (scale <= 0f) return;

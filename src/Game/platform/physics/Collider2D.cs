@@ -58,6 +58,9 @@ public partial class Collider2D : Component
 
     internal PhysicsWorld? world;
     internal bool inWorld;
+    // Its place in the table of the world that holds it (pairs name their colliders by it).
+    internal int slot = -1;
+    internal PhysicsWorld? slotWorld;
     internal Rigidbody2D? rb;
     internal Fixture? fixture;
     internal Body? fixtureBody;

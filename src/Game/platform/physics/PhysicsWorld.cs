@@ -196,6 +196,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     internal void DestroyCollider(Collider2D c)
     {
         RemoveCollider(c);
+        if (c.slotWorld == this) { _slotsToFree.Add(c.slot); c.slotWorld = null; }
         if (c.fixtureBody != null && c.fixture != null && c.fixtureBody.World == world && c.fixtureBody != c.ownBody)
             c.fixtureBody.Remove(c.fixture);
         c.fixtureBody = null;
@@ -252,6 +253,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         }
         c.rb = rb;
         c.inWorld = true;
+        TakeSlot(c);
         Touch(c);
         InsertById(_colliders, c);
         _membership++;
@@ -334,7 +336,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
         {
             if (c.fixtureBody != null) c.fixtureBody.Remove(c.fixture!);
             c.localCenter = lc; c.halfSize = box.half; c.localAngle = la;
-            c.fixture = c.TakeFixtureAhead(body, box.half, lc, la) ?? body.CreateFixture(MakeBox(box.half, lc, la, (c as BoxCollider2D)?.cornerCut ?? 0f));
+            float cut = (c as BoxCollider2D)?.cornerCut ?? 0f;
+            c.fixture = c.TakeFixtureAhead(body, box.half, lc, la) ?? FixtureReshape.Reuse(c.fixture, body, box.half, lc, la, cut)
+                ?? body.CreateFixture(MakeBox(box.half, lc, la, cut));
             c.fixture.Tag = c;
             c.fixture.Friction = 0.4f;
             c.fixtureBody = body;
@@ -598,9 +602,12 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
     // ---------------------------------------------------------------- contacts
 
+    // The two sides are places in the world's table of colliders rather than references: a pair then holds no
+    // reference, and the few hundred of them the sort, the merge and the lists copy each frame are plain copies
+    // (a copy of a reference into a list costs the collector's bookkeeping each time).
     private struct Pair
     {
-        public Collider2D a, b;      // a.id < b.id
+        public int sa, sb;           // table places of a and b, a.id < b.id
         public long key;
         public int rankA, rankB;     // places in the collider list, for the sort
         public bool trigger;
@@ -635,7 +642,44 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private void AddPair(Collider2D x, Collider2D y, bool trigger, Vector2 normalXY)
     {
         if (x.id > y.id) { (x, y) = (y, x); normalXY = -normalXY; }
-        _next.Add(new Pair { a = x, b = y, key = Key(x, y), rankA = x.rank, rankB = y.rank, trigger = trigger, normal = normalXY });
+        _next.Add(new Pair { sa = x.slot, sb = y.slot, key = Key(x, y), rankA = x.rank, rankB = y.rank, trigger = trigger, normal = normalXY });
+    }
+
+    private Collider2D A(in Pair p) => _slots[p.sa]!;
+    private Collider2D B(in Pair p) => _slots[p.sb]!;
+
+    // The colliders' table. A place is a collider's from its first entry into this world until it is destroyed, and is
+    // given to another only once no pair or waiting callback can still name it: at the next contact search.
+    private Collider2D?[] _slots = new Collider2D?[PairsRoom];
+    private int _slotsUsed;
+    private readonly List<int> _freeSlots = new(64), _slotsToFree = new(64);
+
+    private void TakeSlot(Collider2D c)
+    {
+        if (c.slotWorld == this) return;
+        int s;
+        if (_freeSlots.Count > 0) { s = _freeSlots[^1]; _freeSlots.RemoveAt(_freeSlots.Count - 1); }
+        else
+        {
+            if (_slotsUsed == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+            s = _slotsUsed++;
+        }
+        _slots[s] = c;
+        c.slot = s;
+        c.slotWorld = this;
+    }
+
+    private void FreeSlots()
+    {
+        for (int i = 0; i < _slotsToFree.Count; i++)
+        {
+            int s = _slotsToFree[i];
+            var c = _slots[s];
+            if (c != null && c.slotWorld == this) { c.slotWorld = null; c.slot = -1; }
+            _slots[s] = null;
+            _freeSlots.Add(s);
+        }
+        _slotsToFree.Clear();
     }
 
     // The normal of the engine's world manifold. For the face of the first box, which is what boxes resting on the
@@ -655,6 +699,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
     private void FindContacts()
     {
+        FreeSlots();
         _next.Clear();
         RankColliders();
         var head = world.ContactList;
@@ -688,7 +733,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
                 // A stay that nothing on either object overrides is left out; should a callback of this dispatch make
                 // one of them listen, the dispatch puts the stays left out back where they were.
                 var p = _next[j];
-                if (HearsStay(p.a, p.trigger) || HearsStay(p.b, p.trigger)) _events.Add(new ContactEvent { kind = Kind.Stay, pair = p });
+                if (HearsStay(A(p), p.trigger) || HearsStay(B(p), p.trigger)) _events.Add(new ContactEvent { kind = Kind.Stay, pair = p });
                 else _quietStays++;
                 i++; j++;
             }
@@ -777,7 +822,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
         var sorted = _sortedNext;
         sorted.Clear();
-        for (int k = 0; k < n; k++) sorted.Add(pairs[byA[k]]);
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(sorted, n);
+        var dst = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(sorted);
+        for (int k = 0; k < n; k++) dst[k] = pairs[byA[k]];
         _sortedNext = _next;
         _next = sorted;
     }
@@ -960,8 +1007,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
             for (int i = 0; i < _pairs.Count; i++)
             {
                 var p = _pairs[i];
-                if (!p.trigger || !KeptSide(p.a) || !KeptSide(p.b)) continue;
-                if (reranked) { p.rankA = p.a.rank; p.rankB = p.b.rank; }
+                if (!p.trigger || !KeptSide(A(p)) || !KeptSide(B(p))) continue;
+                if (reranked) { p.rankA = A(p).rank; p.rankB = B(p).rank; }
                 _next.Add(p);
             }
         }
@@ -1118,7 +1165,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         for (int i = 0; i < _pairs.Count; i++)
         {
             var p = _pairs[i];
-            if (p.a != c && p.b != c) { _pairs[w++] = p; continue; }
+            if (p.sa != c.slot && p.sb != c.slot) { _pairs[w++] = p; continue; }
             // A pair whose enter is still waiting in this dispatch was never announced: no exit either.
             if (!EnterPending(p.key)) _events.Add(new ContactEvent { kind = Kind.Exit, pair = p });
         }
@@ -1154,11 +1201,12 @@ public sealed partial class PhysicsWorld : IFrameSystem
                 var p = e.pair;
                 // Most pairs are heard by nobody (tiles under pickups), and of those heard almost nothing hears the stay
                 // that goes out every frame: nothing to call, nothing to check.
-                if (e.kind == Kind.Stay ? !HearsStay(p.a, p.trigger) && !HearsStay(p.b, p.trigger) : !Hears(p.a, p.trigger) && !Hears(p.b, p.trigger))
+                Collider2D a = A(p), b = B(p);
+                if (e.kind == Kind.Stay ? !HearsStay(a, p.trigger) && !HearsStay(b, p.trigger) : !Hears(a, p.trigger) && !Hears(b, p.trigger))
                     continue;
                 if (e.kind != Kind.Exit && !StillTouching(p)) continue;
-                Send(e.kind, p.a, p.b, p.trigger, -p.normal);
-                Send(e.kind, p.b, p.a, p.trigger, p.normal);
+                Send(e.kind, a, b, p.trigger, -p.normal);
+                Send(e.kind, b, a, p.trigger, p.normal);
                 if (_quietStays > 0 && i < _mergedEvents && GameObject.stayHearingVersion != _stayHearingAtMerge) PutBackQuietStays(i + 1);
             }
         }
@@ -1173,7 +1221,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
     private bool StillTouching(Pair p)
     {
-        if (!p.a.inWorld || !p.b.inWorld) return false;
+        if (!A(p).inWorld || !B(p).inWorld) return false;
         if (_pairCuts == _pairCutsAtDispatch) return true;
         int i = _pairs.BinarySearch(p, PairOrder.Instance);
         return i >= 0;

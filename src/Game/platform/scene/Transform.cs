@@ -218,6 +218,14 @@ public sealed class Transform
         }
     }
 
+    /// <summary><see cref="localToWorld"/> and <see cref="lossyScaleXY"/> (the same bits) from one walk up the chain.</summary>
+    internal Matrix3x2 WorldAndScaleXY(out Vector2 scale)
+    {
+        Refresh();
+        scale = _lossyXY;
+        return _world;
+    }
+
     /// <summary><see cref="positionXY"/> and <see cref="lossyScaleXY"/> together, the parent's pose looked at once.</summary>
     internal void PlaneXY(out Vector2 at, out Vector2 scale)
     {

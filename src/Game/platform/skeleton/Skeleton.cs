@@ -114,9 +114,16 @@ public sealed class Skeleton
                 tr.of = bits;
             }
             float c = tr.cos, s = tr.sin;
-            var m = new Matrix3x2(c * b.scaleX, s * b.scaleX, -s * b.scaleY, c * b.scaleY, b.x, b.y);
+            float a11 = c * b.scaleX, a12 = s * b.scaleX, a21 = -s * b.scaleY, a22 = c * b.scaleY;
             int p = parents[i];
-            w[i] = p < 0 ? m : m * w[p];
+            if (p < 0) { w[i] = new Matrix3x2(a11, a12, a21, a22, b.x, b.y); continue; }
+            // The local matrix times the parent's, written out: the same products and sums, in the same order, as the
+            // library's product, without building the local matrix first.
+            ref readonly var q = ref w[p];
+            w[i] = new Matrix3x2(
+                a11 * q.M11 + a12 * q.M21, a11 * q.M12 + a12 * q.M22,
+                a21 * q.M11 + a22 * q.M21, a21 * q.M12 + a22 * q.M22,
+                b.x * q.M11 + b.y * q.M21 + q.M31, b.x * q.M12 + b.y * q.M22 + q.M32);
         }
     }
 

@@ -60,8 +60,7 @@ public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
     /// <summary>Off-screen skeletons still animate, but are not drawn: the box is the pose's reach around the object.</summary>
     public override bool GetDrawBounds(out Vector2 min, out Vector2 max)
     {
-        var m = transform.localToWorld;
-        var ls = transform.lossyScaleXY;
+        var m = transform.WorldAndScaleXY(out var ls);
         float r = CullRadius * MathF.Max(MathF.Abs(ls.X), MathF.Abs(ls.Y));
         var at = new Vector2(m.M31, m.M32);
         min = at - new Vector2(r); max = at + new Vector2(r);
