@@ -6,7 +6,7 @@ namespace Knight.Platform;
 
 // Backdrop layers: held back while the group is open, then drawn in strips that leave out what a nearer layer or the
 // stage's ground hides (see BackdropStrips). On a software rasteriser every pixel costs the same whether it shows or
-// not, and the four layers behind a stage would otherwise paint about twice the view.
+// not, and the four layers behind a busy stage would otherwise paint about one and a half times the view.
 internal sealed partial class RaylibDraw
 {
     private readonly BackdropStrips _strips = new();
@@ -17,7 +17,7 @@ internal sealed partial class RaylibDraw
     internal long backdropPixelsWhole, backdropPixelsDrawn;
 
     // How far inside the ground's edge the backdrop may stop: the ground's own pixels may sit half a pixel off the
-    // shapes' edges, and a bin of margin costs nothing.
+    // shapes' edges, and two rows more cost next to nothing.
     private const int GroundMarginPx = 2;
 
     public void BeginBackdrop(IOpaqueGround? ground)
