@@ -104,6 +104,7 @@ sealed class FrameProfile
                 Begin(); c.Start(); End(sn);
                 if (!c.lifeLive) continue;
             }
+            if ((c.hooks & Component.Hooks.Update) == 0) continue;
             var un = NameOf(_updateNames, c, "Update");
             Begin(); c.Update(); End(un);
         }
@@ -129,7 +130,7 @@ sealed class FrameProfile
         for (int i = 0; i < n; i++)
         {
             var c = _tracked[i];
-            if (c.lifeLive && c.lifeStarted) { var ln = NameOf(_lateNames, c, "LateUpdate"); Begin(); c.LateUpdate(); End(ln); }
+            if (c.lifeLive && c.lifeStarted && (c.hooks & Component.Hooks.LateUpdate) != 0) { var ln = NameOf(_lateNames, c, "LateUpdate"); Begin(); c.LateUpdate(); End(ln); }
         }
 
         if (DrawByType) DrawEach();

@@ -87,7 +87,8 @@ public sealed class Scene
             var c = _stepped[i];
             if (!c.lifeLive) continue;
             if (!c.lifeStarted) { c.lifeStarted = true; Safe(c, 0); if (!c.lifeLive) continue; }
-            Safe(c, 1);
+            // The empty base method of a component that only starts or only follows up is not worth a call.
+            if ((c.hooks & Component.Hooks.Update) != 0) Safe(c, 1);
         }
 
         Physics?.Step(dt, udt);
@@ -100,7 +101,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var c = _stepped[i];
-            if (c.lifeLive && c.lifeStarted) Safe(c, 2);
+            if (c.lifeLive && c.lifeStarted && (c.hooks & Component.Hooks.LateUpdate) != 0) Safe(c, 2);
         }
     }
 
