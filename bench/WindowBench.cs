@@ -62,6 +62,9 @@ static class WindowBench
             int n = Rounds * Block;
             var cached = new double[n]; var direct = new double[n]; var bare = new double[n];
             var sim = new double[n]; var draw = new double[n]; var present = new double[n];
+            // The busy stage's draw count moves from frame to frame (monsters and drops come and go): each bare frame
+            // draws as many quads as the game frame of the same place in its round, not one count read before timing.
+            var draws = new int[n];
             double tick = 1000.0 / Stopwatch.Frequency;
             long bytes = 0;
             double gameMain = 0, gameOthers = 0, bareMain = 0, bareOthers = 0;
@@ -79,6 +82,7 @@ static class WindowBench
                     int k = r * Block + i;
                     cached[k] = (Stopwatch.GetTimestamp() - t0) * tick;
                     sim[k] = s1 * tick; draw[k] = d1 * tick; present[k] = p1 * tick;
+                    draws[k] = backend.DrawsLastFrame;
                 }
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 var (m1, o1) = ThreadCpuMs();
@@ -94,7 +98,7 @@ static class WindowBench
                 for (int i = 0; i < Block; i++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
-                    Bare(bareTex, quads);
+                    Bare(bareTex, draws[r * Block + i]);
                     bare[r * Block + i] = (Stopwatch.GetTimestamp() - t0) * tick;
                 }
                 (m1, o1) = ThreadCpuMs();
@@ -108,11 +112,13 @@ static class WindowBench
 
             var game = new Spread(cached); var shapes = new Spread(direct); var loop = new Spread(bare);
             long peakKb = StartBench.PeakResidentKb(Environment.ProcessId);
-            Console.WriteLine($"window: msaa={(msaa ? "on" : "off")} enemies_live={stage.LiveEnemies()} pooled_live={stage.LivePooled()} warmup_frames={warm} methods_compiled_while_timing={jit} draws_per_frame={quads}");
+            Array.Sort(draws);
+            string drawCount = $"{draws[n / 2]} (timed frames {draws[0]}..{draws[n - 1]})";
+            Console.WriteLine($"window: msaa={(msaa ? "on" : "off")} enemies_live={stage.LiveEnemies()} pooled_live={stage.LivePooled()} warmup_frames={warm} methods_compiled_while_timing={jit} draws_per_frame={drawCount}");
             Console.WriteLine("window: frame_ms " + game + "   (update, drawing and present of the busy stage)");
             Console.WriteLine("window:   sim_ms " + new Spread(sim) + "   draw_calls_ms " + new Spread(draw) + "   present_ms " + new Spread(present));
             Console.WriteLine("window: shapes_ms " + shapes + "   (the same frames with pictures drawn shape by shape)");
-            Console.WriteLine("window: bare_ms " + loop + $"   (a bare loop drawing {quads} textured quads)");
+            Console.WriteLine("window: bare_ms " + loop + $"   (a bare loop drawing, frame by frame, as many textured quads as the game frame it stands beside: median {draws[n / 2]})");
             if (!double.IsNaN(gameMain))
                 Console.WriteLine(FormattableString.Invariant(
                     $"window: cpu_ms per frame: game main={gameMain / n:0.00} other_threads={gameOthers / n:0.00}   bare main={bareMain / n:0.00} other_threads={bareOthers / n:0.00}   (other threads: a software GL's rasteriser)"));
