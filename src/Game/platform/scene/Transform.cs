@@ -129,15 +129,17 @@ public sealed class Transform
 
     /// <summary><see cref="worldVersion"/>, checking each transform of the chain only once per <paramref name="sweep"/>;
     /// valid only while nothing writes a transform between <see cref="BeginSweep"/> and the last call.</summary>
-    internal int VersionInSweep(int sweep)
+    // The sweeps ask for hundreds of transforms a frame whose chains were looked at already (a collider on its body's
+    // object, siblings under one parent): that answer is kept small enough to be inlined at the call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal int VersionInSweep(int sweep) => _sweepSeen == sweep ? _worldStamp : LookInSweep(sweep);
+
+    private int LookInSweep(int sweep)
     {
-        if (_sweepSeen != sweep)
-        {
-            var parent = _parent;
-            if (parent != null) parent.VersionInSweep(sweep);
-            Rebuild(parent);
-            _sweepSeen = sweep;
-        }
+        var parent = _parent;
+        if (parent != null && parent._sweepSeen != sweep) parent.LookInSweep(sweep);
+        Rebuild(parent);
+        _sweepSeen = sweep;
         return _worldStamp;
     }
 
