@@ -211,13 +211,7 @@ public sealed class RenderList
     public void Sort()
     {
         if (!_unsorted) return;
-        for (int i = 1; i < _items.Count; i++)
-        {
-            var x = _items[i];
-            int j = i - 1;
-            while (j >= 0 && Compare(_items[j], x) > 0) { _items[j + 1] = _items[j]; j--; }
-            _items[j + 1] = x;
-        }
+        SortInDrawOrder(_items);
         _canvasStart = _items.Count;
         _hiders.Clear();
         for (int i = 0; i < _items.Count; i++)
@@ -227,6 +221,19 @@ public sealed class RenderList
             if (r.mayHideBelow) _hiders.Add(i);
         }
         _unsorted = false;
+    }
+
+    /// <summary>Puts renderers in drawing order, keeping the order of equals. An insertion sort: the lists it is given
+    /// are nearly in order already, and it allocates nothing.</summary>
+    internal static void SortInDrawOrder<T>(List<T> list) where T : Renderer
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(list[j], x) > 0) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = x;
+        }
     }
 
     internal static int Compare(Renderer a, Renderer b)

@@ -162,13 +162,7 @@ public sealed class UISystem
             var c = all[i];
             if (c.space == DrawSpace.Canvas && c.isActiveAndEnabled) cs.Add(c);
         }
-        for (int i = 1; i < cs.Count; i++)
-        {
-            var x = cs[i];
-            int j = i - 1;
-            while (j >= 0 && RenderList.Compare(cs[j], x) > 0) { cs[j + 1] = cs[j]; j--; }
-            cs[j + 1] = x;
-        }
+        RenderList.SortInDrawOrder(cs);
         gatherRound++;
         for (int i = 0; i < cs.Count; i++) cs[i].Gather(_targets);
 
@@ -201,13 +195,7 @@ public sealed class UISystem
             var r = list[i];
             if (r.space == DrawSpace.Canvas && r.isActiveAndEnabled) live.Add(r);
         }
-        for (int i = 1; i < live.Count; i++)
-        {
-            var x = live[i];
-            int j = i - 1;
-            while (j >= 0 && RenderList.Compare(live[j], x) > 0) { live[j + 1] = live[j]; j--; }
-            live[j + 1] = x;
-        }
+        RenderList.SortInDrawOrder(live);
         for (int i = 0; i < live.Count; i++)
         {
             var r = live[i];
