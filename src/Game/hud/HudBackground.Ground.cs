@@ -33,7 +33,7 @@ public sealed partial class HudBackground
 internal sealed class GroundColumns : IOpaqueGround
 {
     /// <summary>How far below the map's bottom row the tiles draw earth under a solid column.</summary>
-    public const float EarthDepth = 40f;
+    public const float EarthDepth = StageTilesRenderer.EarthDepth;
 
     private readonly int[] _rows;
 

@@ -149,11 +149,14 @@ public sealed class StageTilesRenderer : Renderer
         }
     }
 
+    /// <summary>How far below the map's bottom row the earth goes on under a ground column.</summary>
+    internal const float EarthDepth = 40f;
+
     /// <summary>Below the map's bottom row the earth goes on, so the view never looks under the world; one rect for
     /// each run of ground columns.</summary>
     private void DrawEarthBelow(IDraw g, int x0, int x1)
     {
-        const float depth = 40f;
+        const float depth = EarthDepth;
         // The castle's floor stands on a darker foundation; the meadow's earth just goes on.
         var fill = _theme.tufts ? _theme.ground : _theme.groundDark;
         for (int x = x0; x <= x1; x++)
