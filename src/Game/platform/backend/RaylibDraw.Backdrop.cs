@@ -20,6 +20,9 @@ internal sealed partial class RaylibDraw
     // shapes' edges, and two rows more cost next to nothing.
     private const int GroundMarginPx = 2;
 
+    // Opaque pixels an item must show for its middles to go out as plain copies.
+    private const long PlainMinPixels = 256 * 256;
+
     public void BeginBackdrop(IOpaqueGround? ground)
     {
         if (_baking || !cachePictures) return;
@@ -72,7 +75,9 @@ internal sealed partial class RaylibDraw
         if (_strips.Count == 0) return;
         var pieces = _strips.Resolve();
         // Pieces come item by item, far to near, and one item's pieces never overlap: each item's fully opaque middles
-        // go first as plain copies, then the rest of its pieces as usual.
+        // go first as plain copies, then the rest of its pieces as usual. Switching to plain copies and back sends the
+        // batch to the GL twice and changes its state, which costs the main thread more than a small middle saves the
+        // rasteriser: only items with a large opaque part (the sky) switch.
         for (int i = 0; i < pieces.Length;)
         {
             int item = pieces[i].item, end = i + 1;
@@ -81,6 +86,16 @@ internal sealed partial class RaylibDraw
             var rt = _stripCopies[item];
             var tint = _stripTints[item];
             bool copy = UseCopy(tint);
+            if (copy)
+            {
+                long opaque = 0;
+                for (int k = i; k < end; k++)
+                {
+                    BackdropStrips.OpaqueRows(it, pieces[k], out int o0, out int o1);
+                    if (o1 > o0) opaque += (long)(pieces[k].x1 - pieces[k].x0) * (o1 - o0);
+                }
+                copy = opaque >= PlainMinPixels;
+            }
             if (copy)
             {
                 BeginCopy();
