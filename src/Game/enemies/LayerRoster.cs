@@ -26,6 +26,7 @@ internal sealed class LayerRoster
     // world's last one is no newer than this, no collider made after the list was gathered is in the world.
     private int _newestSeen = int.MaxValue;
     private static readonly List<Collider2D> _found = new(8);
+    private readonly HashSet<Collider2D> _seen = new();
 
     private LayerRoster(int layer) { _layer = layer; }
 
@@ -75,8 +76,20 @@ internal sealed class LayerRoster
         _layers = GameObject.layerVersion;
         _newestSeen = newest;
         _count = 0;
+        _seen.Clear();
         var roots = w.scene.roots;
         for (int i = 0; i < roots.Count; i++) Gather(roots[i].transform);
+        // An object can hang under another scene's object (a scene object kept from an earlier stage): what hangs
+        // there is walked from that object's root too.
+        var all = w.colliders;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c.gameObject.layer != _layer || _seen.Contains(c)) continue;
+            var root = c.transform;
+            while (root.parent != null) root = root.parent;
+            Gather(root);
+        }
     }
 
     private void Gather(Transform t)
@@ -88,6 +101,7 @@ internal sealed class LayerRoster
             go.GetComponents(_found);
             for (int i = 0; i < _found.Count; i++)
             {
+                if (!_seen.Add(_found[i])) continue;
                 if (_count == _boxes.Length) Array.Resize(ref _boxes, 2 * _count);
                 _boxes[_count++] = _found[i];
             }

@@ -75,6 +75,24 @@ public class LayerRosterTests
         finally { w.Dispose(); }
     }
 
+    // A stage's objects can end up under an object kept from an earlier scene (the knight under a stale stage box):
+    // the list is not gathered from the scene's own roots alone.
+    [Fact]
+    public void A_ground_box_under_an_object_of_an_earlier_scene_is_found()
+    {
+        using var w = new EnemyWorld();
+        var earlier = new Scene();
+        w.scene.MakeActive();
+        var kept = new GameObject("kept", null, earlier);
+        var plank = w.Solid("plank", GCtr.tagGround, PlankAt, PlankSize);
+        plank.transform.SetParent(kept.transform, worldPositionStays: true);
+        var walker = w.Spawn<Monster1Ctr>(1, new Vector3(-5f, 0.02f, 0f));
+        w.Step();
+        walker.enabled = false;
+        Assert.True(WorldSaysGround(10.5f, 3.1f));
+        Assert.True(walker.GroundAt(10.5f, 3.1f));
+    }
+
     // The look-out for the knight rules a cast out only when nothing on the knight's layer is near its path: a box
     // put on that layer after the walker last looked, or the knight walking up, must be seen as the world's cast sees it.
     [Theory]
