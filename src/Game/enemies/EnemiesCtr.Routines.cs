@@ -67,8 +67,30 @@ public partial class EnemiesCtr
     {
         if (boxSenserGround == null) return default;
         var b = boxSenserGround.bounds;
-        return Physics2D.BoxCast(b.center, b.size / shrink, 0f, dir, distance, mask);
+        var size = b.size / shrink;
+        if (PlainlyMissesKnight(b.center, size, dir, distance, mask)) return default;
+        return Physics2D.BoxCast(b.center, size, 0f, dir, distance, mask);
     }
+
+    // Most look-outs for the knight come nowhere near it, and a cast walks the knight's layer in the engine's tree
+    // to find that out. Ruled out here only when every box on the layer lies clear of the whole swept area, in
+    // which case the cast would have found nothing (and returned the empty hit) too.
+    private static bool PlainlyMissesKnight(Vector2 center, Vector2 size, Vector2 dir, float distance, int mask)
+    {
+        if (mask != Layers.Mask(Layers.Player)) return false;
+        var w = PhysicsWorld.Current;
+        if (w == null) return false;
+        if (!(distance >= 0f)) distance = 0f;
+        if (distance > MaxSweep) distance = MaxSweep;
+        float len = dir.Length();
+        var move = len < 1e-12f ? Vector2.Zero : dir / len * distance;
+        var half = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f;
+        Vector2 lo = center - half, hi = center + half;
+        return !LayerRoster.Player.MayMeet(w, Vector2.Min(lo, lo + move), Vector2.Max(hi, hi + move));
+    }
+
+    // No look-out reaches this far; a longer one is taken as this long, as the casts themselves do.
+    private const float MaxSweep = 100000f;
 
     // The sensor's box as its transform stands now. A walker's look-out casts up to four times from it in one check,
     // and nothing in between moves it, so the check works it out once.
@@ -79,8 +101,12 @@ public partial class EnemiesCtr
         return true;
     }
 
-    private static RaycastHit2D Sweep(in Bounds b, Vector2 dir, float distance, int mask) =>
-        Physics2D.BoxCast(b.center, b.size / 1f, 0f, dir, distance, mask);
+    private static RaycastHit2D Sweep(in Bounds b, Vector2 dir, float distance, int mask)
+    {
+        var size = b.size / 1f;
+        if (PlainlyMissesKnight(b.center, size, dir, distance, mask)) return default;
+        return Physics2D.BoxCast(b.center, size, 0f, dir, distance, mask);
+    }
 
     /// <summary>Left first, right only when left found nothing.</summary>
     protected RaycastHit2D SweepLeftRight(float distance, int mask) =>
@@ -98,10 +124,9 @@ public partial class EnemiesCtr
     // Every object tagged as ground is built on the ground layer (a stage test keeps it so), so a probe asks that
     // layer alone: the answer is the one a look through every layer would give, without wading through the drops
     // and monsters piled around a walker's feet.
-    private static readonly List<Collider2D> _groundHits = new(16);
     // The ground box the last probe that found ground found. A walker's ledge probe runs along the same floor frame
-    // after frame, and a point query walks every ground box of the stage; the box that held the last probe is asked
-    // first, by the very tests the query puts each box to, and only a miss asks the world.
+    // after frame; the box that held the last probe is asked first, by the very tests the query puts each box to,
+    // and only a miss looks through the rest (LayerRoster).
     private Collider2D? _lastGround;
 
     internal bool GroundAt(float x, float y)
@@ -109,15 +134,17 @@ public partial class EnemiesCtr
         var p = new Vector2(x, y);
         var last = _lastGround;
         if (last != null && QueryWouldFind(last, p) && last.gameObject.tag == GCtr.tagGround) return true;
-        int n = Physics2D.OverlapPointAll(p, Layers.Mask(Layers.Ground), _groundHits);
-        for (int i = 0; i < n; i++)
-            if (_groundHits[i].gameObject.tag == GCtr.tagGround) { _lastGround = _groundHits[i]; return true; }
-        return false;
+        var w = PhysicsWorld.Current;
+        if (w == null) return false;
+        var found = LayerRoster.Ground.GroundAt(w, p);
+        if (found == null) return false;
+        _lastGround = found;
+        return true;
     }
 
     // Whether a point query of the ground layer would report this collider: live in the current world, on the ground
     // layer, in the engine's tree with kept bounds that meet the point, seen by queries, and holding the point.
-    private static bool QueryWouldFind(Collider2D c, Vector2 p)
+    internal static bool QueryWouldFind(Collider2D c, Vector2 p)
     {
         var w = PhysicsWorld.Current;
         if (w == null || c.world != w || !c.inWorld || c.gameObject.layer != Layers.Ground) return false;

@@ -62,6 +62,8 @@ public class BackdropStripsTests
 
         Assert.Equal(new[] { (0, 0, 128, 0, 20), (1, 0, 64, 10, 40), (1, 64, 128, 10, 30) },
             pieces.Select(p => (p.item, p.x0, p.x1, p.y0, p.y1)));
+        // The sky's piece is opaque throughout; the hills' only below their translucent band.
+        Assert.Equal(new[] { (0, 20), (20, 40), (20, 30) }, pieces.Select(p => Opaque(strips, p)));
     }
 
     [Fact]
@@ -90,6 +92,12 @@ public class BackdropStripsTests
         strips.Add(wall, 0, 0);
         var later = strips.Resolve().ToArray();
         Assert.Equal((0, 0, 40), (later[0].item, later[0].y0, later[0].y1));
+    }
+
+    private static (int, int) Opaque(BackdropStrips strips, BackdropStrips.Piece p)
+    {
+        BackdropStrips.OpaqueRows(strips.At(p.item), p, out int o0, out int o1);
+        return (o0, o1);
     }
 
     // Columns of a w×h picture: transparent above top(c), opaque from solid(c) down, translucent between.
@@ -160,6 +168,12 @@ public class BackdropStripsTests
             for (int x = p.x0; x < p.x1; x++)
                 for (int y = p.y0; y < p.y1; y++)
                     drawn[p.item, x, y]++;
+            // Rows said to be opaque are written without blending: a single translucent or empty texel there would
+            // punch a hole through to the window's old contents.
+            BackdropStrips.OpaqueRows(strips.At(p.item), p, out int o0, out int o1);
+            for (int x = p.x0; x < p.x1; x++)
+                for (int y = Math.Max(o0, p.y0); y < Math.Min(o1, p.y1); y++)
+                    Assert.True(AlphaAt(p.item, x, y) == 255, $"item {p.item} not opaque at ({x}, {y}) in rows {o0}..{o1} (seed {seed})");
         }
         long shown = 0, painted = 0;
         for (int i = 0; i < count; i++)

@@ -137,6 +137,42 @@ public class AnimatorTests : IDisposable
         Assert.True(anim.IsPlaying("spin"));
     }
 
+    [Fact]
+    public void Objects_sharing_a_controller_each_get_the_pose_of_their_own_time()
+    {
+        // Two start together and share every sample; the third starts three frames later, so the same tracks are asked
+        // at two times in every frame, in turn, and a later object must never be handed the answer for an earlier time.
+        var data = AnimatorData.Parse("popup.anim", Popup, out var err);
+        Assert.True(data != null, err);
+        var anims = new List<AnimatorCtl>();
+        for (int i = 0; i < 3; i++)
+        {
+            var go = new GameObject("popup" + i, null, _scene);
+            var a = new AnimatorCtl();
+            a.Initialize(data);
+            go.AddComponent(a);
+            go.AddComponent<Fade>();
+            anims.Add(a);
+        }
+        var scale = data!.Find("open")!.tracks[0];
+        var alpha = data.Find("open")!.tracks[1];
+        anims[0].SetTrigger("open"); anims[1].SetTrigger("open");
+        for (int f = 0; f < 24; f++)
+        {
+            if (f == 3) anims[2].SetTrigger("open");
+            _scene.Frame();
+            foreach (var a in anims)
+            {
+                if (a.currentClip == null) continue;
+                float t = a.time + AnimationState.Epsilon >= 0.3f ? 0.3f : a.time;
+                scale.Sample(t, out float sx, out float sy);
+                alpha.Sample(t, out float al, out _);
+                Assert.Equal(new Vector3(sx, sy, 1f), a.transform.localScale);
+                Assert.Equal(Math.Clamp(al, 0f, 1f), a.gameObject.GetComponent<Fade>()!.alpha);
+            }
+        }
+    }
+
     [Theory]
     [InlineData("clip a duration=1\n  fade 0:1", "p.anim:2: unknown keyword \"fade\"")]
     [InlineData("clip a duration=1 next=b\n  alpha 0:1", "p.anim:1: clip \"a\" goes on to unknown clip \"b\"")]

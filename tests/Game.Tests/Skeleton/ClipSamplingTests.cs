@@ -97,6 +97,23 @@ public class ClipSamplingTests
             }
     }
 
+    [Fact]
+    public void The_sine_and_cosine_pair_is_each_asked_for_alone_bit_for_bit()
+    {
+        // Bones take both from one call; the composed matrices above are checked against the two calls, and this
+        // covers the turns no shipped clip reaches (whole turns, far past them, the smallest and odd numbers).
+        var angles = new List<float> { -0f, float.Epsilon, -float.Epsilon, 1e-30f, 1e30f, -1e30f, float.MaxValue, float.NaN, float.PositiveInfinity };
+        for (int q = -4 * 1440; q <= 4 * 1440; q++) angles.Add(q * 0.25f);
+        for (int q = 0; q < 2000; q++) angles.Add(MathF.ScaleB(1.2345f + q * 0.001f, q % 60 - 20));
+        foreach (float deg in angles)
+        {
+            float r = deg * (MathF.PI / 180f);
+            var (s, c) = MathF.SinCos(r);
+            Assert.True(BitConverter.SingleToInt32Bits(s) == BitConverter.SingleToInt32Bits(MathF.Sin(r)) || float.IsNaN(s) && float.IsNaN(MathF.Sin(r)), $"sine of {deg:R} degrees");
+            Assert.True(BitConverter.SingleToInt32Bits(c) == BitConverter.SingleToInt32Bits(MathF.Cos(r)) || float.IsNaN(c) && float.IsNaN(MathF.Cos(r)), $"cosine of {deg:R} degrees");
+        }
+    }
+
     private static bool SameBits(Matrix3x2 a, Matrix3x2 b)
     {
         ReadOnlySpan<float> x = [a.M11, a.M12, a.M21, a.M22, a.M31, a.M32], y = [b.M11, b.M12, b.M21, b.M22, b.M31, b.M32];

@@ -162,7 +162,7 @@ public sealed class AnimatorCtl : Component, ITriggerTarget, IStepped
             var b = _bindings[i];
             var tf = b.transform;
             if (tf == null) continue;
-            tracks[i].Sample(t, out float x, out float y);
+            tracks[i].SampleShared(t, out float x, out float y);
             switch (tracks[i].property)
             {
                 case AnimProperty.Alpha:

@@ -13,6 +13,35 @@ public sealed class AnimTrack
     internal float[] a = Array.Empty<float>(), b = Array.Empty<float>();
     internal Curve[] curves = Array.Empty<Curve>();
 
+    // Each track's last answer on this thread. A stage's pickups start their bob on the same frame and a burst of
+    // coins is flung together, so most of a frame's samples of a track are at one time. The answer depends on the time
+    // alone; kept per thread because the parsed controllers are shared by every game running in the process.
+    private struct Answer { public int tBits; public float x, y; public bool known; }
+    [ThreadStatic] private static Answer[]? t_answers;
+    private static int s_ids;
+    private readonly int _id = Interlocked.Increment(ref s_ids) - 1;
+
+    /// <summary>As <see cref="Sample"/>, from the last answer when the time is the same to the bit.</summary>
+    internal void SampleShared(float t, out float x, out float y)
+    {
+        var answers = t_answers;
+        int id = _id;
+        if (answers == null || id >= answers.Length) answers = GrowAnswers(id);
+        ref var a = ref answers[id];
+        int bits = BitConverter.SingleToInt32Bits(t);
+        if (a.known && a.tBits == bits) { x = a.x; y = a.y; return; }
+        Sample(t, out x, out y);
+        a.tBits = bits; a.x = x; a.y = y; a.known = true;
+    }
+
+    private static Answer[] GrowAnswers(int id)
+    {
+        var old = t_answers ?? Array.Empty<Answer>();
+        var grown = new Answer[Math.Max(id + 1, Math.Max(64, old.Length * 2))];
+        old.AsSpan().CopyTo(grown);
+        return t_answers = grown;
+    }
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void Sample(float t, out float x, out float y)
     {

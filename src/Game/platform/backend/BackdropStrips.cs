@@ -195,5 +195,20 @@ internal sealed class BackdropStrips
         _pieces[--start] = p;
     }
 
+    /// <summary>The rows [<paramref name="o0"/>, <paramref name="o1"/>) of a piece where every column of its copy is
+    /// fully opaque, the ones that may be written without blending; empty (o1 ≤ o0) when there are none.</summary>
+    public static void OpaqueRows(in Item it, in Piece p, out int o0, out int o1)
+    {
+        var s = it.spans;
+        o0 = p.y0; o1 = p.y1;
+        for (int c = p.x0; c < p.x1; c++)
+        {
+            int k = c - it.x;
+            if (s.solidTop[k] >= s.bottom[k]) { o1 = o0; return; }
+            o0 = Math.Max(o0, it.y + s.solidTop[k]);
+            o1 = Math.Min(o1, it.y + s.bottom[k]);
+        }
+    }
+
     private static int StripStart(int x) => x & ~(StripPx - 1);
 }

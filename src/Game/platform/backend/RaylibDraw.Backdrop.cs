@@ -71,12 +71,38 @@ internal sealed partial class RaylibDraw
     {
         if (_strips.Count == 0) return;
         var pieces = _strips.Resolve();
-        for (int i = 0; i < pieces.Length; i++)
+        // Pieces come item by item, far to near, and one item's pieces never overlap: each item's fully opaque middles
+        // go first as plain copies, then the rest of its pieces as usual.
+        for (int i = 0; i < pieces.Length;)
         {
-            ref readonly var p = ref pieces[i];
-            backdropPixelsDrawn += (long)(p.x1 - p.x0) * (p.y1 - p.y0);
-            ref readonly var it = ref _strips.At(p.item);
-            ScreenPictures.QuadPart(_stripCopies[p.item], it.x, it.y, p.x0, p.y0, p.x1, p.y1, _stripTints[p.item]);
+            int item = pieces[i].item, end = i + 1;
+            while (end < pieces.Length && pieces[end].item == item) end++;
+            ref readonly var it = ref _strips.At(item);
+            var rt = _stripCopies[item];
+            var tint = _stripTints[item];
+            bool copy = UseCopy(tint);
+            if (copy)
+            {
+                BeginCopy();
+                for (int k = i; k < end; k++)
+                {
+                    ref readonly var p = ref pieces[k];
+                    BackdropStrips.OpaqueRows(it, p, out int o0, out int o1);
+                    if (o1 > o0) ScreenPictures.QuadPart(rt, it.x, it.y, p.x0, o0, p.x1, o1, tint);
+                }
+                EndCopy();
+            }
+            for (int k = i; k < end; k++)
+            {
+                ref readonly var p = ref pieces[k];
+                backdropPixelsDrawn += (long)(p.x1 - p.x0) * (p.y1 - p.y0);
+                int o0 = p.y1, o1 = p.y1;
+                if (copy) BackdropStrips.OpaqueRows(it, p, out o0, out o1);
+                if (o1 <= o0) { o0 = p.y1; o1 = p.y1; }
+                if (o0 > p.y0) ScreenPictures.QuadPart(rt, it.x, it.y, p.x0, p.y0, p.x1, o0, tint);
+                if (p.y1 > o1) ScreenPictures.QuadPart(rt, it.x, it.y, p.x0, o1, p.x1, p.y1, tint);
+            }
+            i = end;
         }
         _strips.Clear();
     }

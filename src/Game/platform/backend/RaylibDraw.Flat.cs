@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RColor = Raylib_cs.Color;
 
 namespace Knight.Platform;
 
@@ -21,19 +22,33 @@ void main() {
     /// <summary>Window pixels a flat fill must show (inside the view) to be drawn with the flat shader.</summary>
     internal const float FlatMinPixels = 256f * 256f;
 
-    private Shader _flatShader;
-    private bool _flatOk;
+    // Opaque copies: the copy's texel as it is, written over what is there with blending off, the same bytes the
+    // blended draw gives a fully opaque texel under a white tint, without reading what is below.
+    private const string CopyFragment = @"#version 330
+in vec2 fragTexCoord;
+uniform sampler2D texture0;
+out vec4 finalColor;
+void main() {
+    finalColor = texture(texture0, fragTexCoord);
+}";
+
+    private Shader _flatShader, _copyShader;
+    private bool _flatOk, _copyOk;
 
     private void LoadFlatShader()
     {
         _flatShader = Raylib.LoadShaderFromMemory(FillVertex, FlatFragment);
         _flatOk = Raylib.IsShaderValid(_flatShader);
+        _copyShader = Raylib.LoadShaderFromMemory(FillVertex, CopyFragment);
+        _copyOk = Raylib.IsShaderValid(_copyShader);
     }
 
     private void UnloadFlatShader()
     {
         if (_flatOk) Raylib.UnloadShader(_flatShader);
         _flatOk = false;
+        if (_copyOk) Raylib.UnloadShader(_copyShader);
+        _copyOk = false;
     }
 
     /// <summary>Whether a flat fill over window box (x0, y0)–(x1, y1) goes out with the flat shader: large enough inside
@@ -49,4 +64,20 @@ void main() {
     private void BeginFlat() => Raylib.BeginShaderMode(_flatShader);
 
     private void EndFlat() => Raylib.BeginShaderMode(_fillShader);
+
+    /// <summary>Whether fully opaque texels tinted <paramref name="tint"/> may go out as plain copies.</summary>
+    private bool UseCopy(RColor tint) => _copyOk && _shaderOn && !_baking && _fillPhase <= 0 && tint.R == 255 && tint.G == 255 && tint.B == 255 && tint.A == 255;
+
+    private void BeginCopy()
+    {
+        Raylib.BeginShaderMode(_copyShader);
+        Rlgl.DisableColorBlend();
+    }
+
+    private void EndCopy()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.BeginShaderMode(_fillShader);
+    }
 }

@@ -38,11 +38,20 @@ public readonly struct Bounds
 /// </summary>
 public partial class Collider2D : Component
 {
-    public bool isTrigger;
+    private bool _isTrigger;
+    private Vector2 _size = Vector2.One, _offset;
+
+    public bool isTrigger { get => _isTrigger; set { _isTrigger = value; Changed(); } }
     /// <summary>Local size, scaled by the transform's lossy scale.</summary>
-    public Vector2 size = Vector2.One;
+    public Vector2 size { get => _size; set { _size = value; Changed(); } }
     /// <summary>Local centre offset, scaled and rotated with the transform.</summary>
-    public Vector2 offset;
+    public Vector2 offset { get => _offset; set { _offset = value; Changed(); } }
+
+    // The physics sync looks only at colliders with a reason to: a change to the shape or the flag is one.
+    private void Changed()
+    {
+        if (inWorld) world?.MarkForSync(this);
+    }
 
     // Creation order: the tie-breaker that keeps every physics result order repeatable.
     private static int _nextId;
@@ -58,6 +67,8 @@ public partial class Collider2D : Component
 
     internal PhysicsWorld? world;
     internal bool inWorld;
+    // The round of the physics push it was last marked to be looked at in.
+    internal int syncMarkRound;
     // Its place in the table of the world that holds it (pairs name their colliders by it).
     internal int slot = -1;
     internal PhysicsWorld? slotWorld;

@@ -138,6 +138,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
         rb.CreateOrEnableBody(world, new Vector2(p.X, p.Y), rb.transform.rotationZ);
         rb.inWorld = true;
         _bodies.Add(rb);
+        rb.bodyOrder = ++_bodyOrder;
+        rb.transform.CountPhysics(1);
+        MarkForSync(rb);
 
         // Colliders parked on this body while it was away: keep those about to come back, drop the rest.
         var list = rb.body!.FixtureList;
@@ -182,6 +185,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         }
         rb.inWorld = false;
         _bodies.Remove(rb);
+        rb.transform.CountPhysics(-1);
         rb.body!.Enabled = false;
     }
 
@@ -253,6 +257,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         }
         c.rb = rb;
         c.inWorld = true;
+        c.transform.CountPhysics(1);
         TakeSlot(c);
         Touch(c);
         InsertById(_colliders, c);
@@ -267,6 +272,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         if (!c.inWorld) return;
         ReleasePairs(c);
         c.inWorld = false;
+        c.transform.CountPhysics(-1);
         if (c.inStillGrid) { _stillDirty = true; c.inStillGrid = false; }
         _resting.Remove(c);
         _colliders.Remove(c);
@@ -463,54 +469,195 @@ public sealed partial class PhysicsWorld : IFrameSystem
     {
         // Nothing below writes a transform, so each one needs looking at once however many bodies and colliders share it.
         int sweep = Transform.BeginSweep();
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            var t = rb.transform;
-            int version = t.VersionInSweep(sweep);
-            if (version == rb.syncedVersion) continue;
-            var tp = t.position;
-            var p = new Vector2(tp.X, tp.Y);
-            float r = t.rotationZ;
-            rb.syncedVersion = version;
-            if (p == rb.syncedPosition && r == rb.syncedRotation) continue;
-            rb.body!.SetTransform(Rigidbody2D.A(p), r * MathF.PI / 180f);
-            if (rb.bodyType != RigidbodyType2D.Static) rb.body.Awake = true;
-            rb.syncedPosition = p; rb.syncedRotation = r;
-        }
         int layers = GameObject.layerVersion;
-        for (int i = 0; i < _colliders.Count; i++)
+        // The frame's push looks only at what has a reason to have changed: the bodies and colliders under transforms
+        // written since the last push, and those marked for a reason of their own. Everything else is as the last push
+        // left it, and a look at it would change nothing. A layer changed anywhere, or a push asked for by a query
+        // (which also puts back the boxes the pull made), looks at everything.
+        bool few = keepPulledBoxes && _syncedOnce && layers == _syncedLayers && GatherMarked();
+        _inSync = true;
+        try
         {
-            var c = _colliders[i];
-            int version = c.transform.VersionInSweep(sweep);
-            // Most colliders are as their last fit left them; that is told here, without a call, from the collider and
-            // its body alone. Anything else (a layer changed anywhere since, say) is for the full check of the fit.
-            if (c.fitLayers == layers && c.fitValid && c.fixture != null && c.cachedTrigger == c.isTrigger
-                && c.offset == c.fitOffset && c.size == c.fitSize)
+            if (few)
             {
-                var rb = c.rb;
-                var body = rb != null ? rb.body : c.ownBody;
-                if (version == c.fitVersion && !c.fitOwed)
+                var bodies = TakeMarked(ref _markedBodies, ref _spareBodies);
+                var colliders = TakeMarked(ref _markedColliders, ref _spareColliders);
+                int taken = _markRound;
+                NextMarkRound();
+                var keys = SortKeys(bodies.Count);
+                int n = 0;
+                for (int i = 0; i < bodies.Count; i++) keys[n++] = ((long)bodies[i].bodyOrder << 32) | (uint)i;
+                Array.Sort(keys, 0, n);
+                for (int k = 0; k < n; k++)
                 {
-                    if (body != null && c.fixtureBody == body && body.Position == c.fitBodyPosition && body.Rotation == c.fitBodyRotation)
+                    var rb = bodies[(int)keys[k]];
+                    if (!rb.inWorld || rb.world != this || !SyncBody(rb, sweep)) continue;
+                    // Its boxes are below its transform, but one whose object has since been put under another parent
+                    // still rides it: each of them is looked at with the rest.
+                    for (int a = 0; a < rb.attached.Count; a++)
                     {
-                        if (!keepPulledBoxes || !RidesMovingBody(c)) SetBox(c, c.fitBox);
-                        continue;
+                        var c = rb.attached[a];
+                        if (c.syncMarkRound == taken) continue;
+                        c.syncMarkRound = taken;
+                        colliders.Add(c);
                     }
                 }
-                // Riding a moving body that the pull alone has moved since: the step comes next, and the pull after it
-                // makes the box again from the body, so the fit can wait.
-                else if (keepPulledBoxes && version == c.pulledVersion && body != null && c.fixtureBody == body
-                    && SameBits(body.Position, c.pulledBodyPosition) && SameBits(body.Rotation, c.pulledBodyRotation) && RidesMovingBody(c))
+                keys = SortKeys(colliders.Count);
+                n = 0;
+                for (int i = 0; i < colliders.Count; i++) keys[n++] = ((long)colliders[i].id << 32) | (uint)i;
+                Array.Sort(keys, 0, n);
+                for (int k = 0; k < n; k++)
                 {
-                    c.fitOwed = true;
-                    continue;
+                    var c = colliders[(int)keys[k]];
+                    if (c.inWorld && c.world == this) SyncCollider(c, sweep, layers, keepPulledBoxes);
+                }
+                bodies.Clear();
+                colliders.Clear();
+            }
+            else
+            {
+                if (keepPulledBoxes) { ClearMarks(); _syncedOnce = true; }
+                for (int i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i], sweep);
+                for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i], sweep, layers, keepPulledBoxes);
+            }
+        }
+        finally { _inSync = false; }
+        // Every collider in the world now has its layer bit on its fixture, unless a layer changed during the refits.
+        if (GameObject.layerVersion == layers) { _layersSyncedAt = layers; _syncedLayers = layers; }
+        else _syncedLayers = -1;
+    }
+
+    // Whether the body was moved to its transform.
+    private bool SyncBody(Rigidbody2D rb, int sweep)
+    {
+        var t = rb.transform;
+        int version = t.VersionInSweep(sweep);
+        if (version == rb.syncedVersion) return false;
+        var tp = t.position;
+        var p = new Vector2(tp.X, tp.Y);
+        float r = t.rotationZ;
+        rb.syncedVersion = version;
+        if (p == rb.syncedPosition && r == rb.syncedRotation) return false;
+        rb.body!.SetTransform(Rigidbody2D.A(p), r * MathF.PI / 180f);
+        if (rb.bodyType != RigidbodyType2D.Static) rb.body.Awake = true;
+        rb.syncedPosition = p; rb.syncedRotation = r;
+        return true;
+    }
+
+    private void SyncCollider(Collider2D c, int sweep, int layers, bool keepPulledBoxes)
+    {
+        int version = c.transform.VersionInSweep(sweep);
+        // Most colliders are as their last fit left them; that is told here, without a call, from the collider and
+        // its body alone. Anything else (a layer changed anywhere since, say) is for the full check of the fit.
+        if (c.fitLayers == layers && c.fitValid && c.fixture != null && c.cachedTrigger == c.isTrigger
+            && c.offset == c.fitOffset && c.size == c.fitSize)
+        {
+            var rb = c.rb;
+            var body = rb != null ? rb.body : c.ownBody;
+            if (version == c.fitVersion && !c.fitOwed)
+            {
+                if (body != null && c.fixtureBody == body && body.Position == c.fitBodyPosition && body.Rotation == c.fitBodyRotation)
+                {
+                    if (!keepPulledBoxes || !RidesMovingBody(c)) SetBox(c, c.fitBox);
+                    return;
                 }
             }
-            Refit(c, force: false, version, keepPulledBoxes);
+            // Riding a moving body that the pull alone has moved since: the step comes next, and the pull after it
+            // makes the box again from the body, so the fit can wait.
+            else if (keepPulledBoxes && version == c.pulledVersion && body != null && c.fixtureBody == body
+                && SameBits(body.Position, c.pulledBodyPosition) && SameBits(body.Rotation, c.pulledBodyRotation) && RidesMovingBody(c))
+            {
+                c.fitOwed = true;
+                return;
+            }
         }
-        // Every collider in the world now has its layer bit on its fixture, unless a layer changed during the refits.
-        if (GameObject.layerVersion == layers) _layersSyncedAt = layers;
+        Refit(c, force: false, version, keepPulledBoxes);
+    }
+
+    // ---- what the push looks at
+
+    // Bodies and colliders with a reason to be looked at by the next push, each once per round: a body new in the world,
+    // a collider whose shape or flag changed, whose body the pull moved or whose body changed kind, and everything under
+    // the transforms written since the last push (gathered at the push).
+    private List<Rigidbody2D> _markedBodies = new(256), _spareBodies = new(256);
+    private List<Collider2D> _markedColliders = new(PairsRoom), _spareColliders = new(PairsRoom);
+    private int _markRound = 1, _bodyOrder;
+    private long[] _syncKeys = new long[PairsRoom];
+    private bool _inSync, _syncedOnce;
+    private int _syncedLayers = -1;
+
+    internal void MarkForSync(Collider2D c)
+    {
+        if (c.syncMarkRound == _markRound) return;
+        c.syncMarkRound = _markRound;
+        _markedColliders.Add(c);
+    }
+
+    private void MarkForSync(Rigidbody2D rb)
+    {
+        if (rb.syncMarkRound == _markRound) return;
+        rb.syncMarkRound = _markRound;
+        _markedBodies.Add(rb);
+    }
+
+    // The marks so far are this push's; marks made from here on are the next one's.
+    private List<T> TakeMarked<T>(ref List<T> marked, ref List<T> spare)
+    {
+        var taken = marked;
+        marked = spare;
+        spare = taken;
+        return taken;
+    }
+
+    private void ClearMarks()
+    {
+        _markedBodies.Clear();
+        _markedColliders.Clear();
+        NextMarkRound();
+        scene.writes.Clear();
+    }
+
+    private void NextMarkRound()
+    {
+        _markRound++;
+        if (_markRound == 0) _markRound = 1;
+    }
+
+    private long[] SortKeys(int n)
+    {
+        if (_syncKeys.Length < n) _syncKeys = new long[n * 2];
+        return _syncKeys;
+    }
+
+    // Marks everything under the transforms written since the last push. False when that is most of the world: a look
+    // at everything in order is then cheaper than sorting the marks.
+    private bool GatherMarked()
+    {
+        var writes = scene.writes;
+        var written = writes.transforms;
+        int round = writes.round;
+        for (int i = 0; i < written.Count; i++) Gather(written[i], round);
+        writes.Clear();
+        if (2 * (_markedColliders.Count + _markedBodies.Count) <= _colliders.Count + _bodies.Count) return true;
+        ClearMarks();
+        return false;
+    }
+
+    private void Gather(Transform t, int round)
+    {
+        if (t.physicsBelow == 0 || t.ExpandedIn(round)) return;
+        if (t.physicsHere != 0)
+        {
+            var list = t.gameObject.components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var comp = list[i];
+                if (comp is Collider2D c) { if (c.inWorld && c.world == this) MarkForSync(c); }
+                else if (comp is Rigidbody2D rb && rb.inWorld && rb.world == this) MarkForSync(rb);
+            }
+        }
+        var ch = t.children;
+        for (int i = 0; i < ch.Count; i++) Gather(ch[i], round);
     }
 
     private void ApplyGravityAndMoves(float dt)
@@ -874,6 +1021,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
     /// <summary>Puts <paramref name="c"/> on the list of colliders the next trigger search looks at.</summary>
     internal void Touch(Collider2D c)
     {
+        // Whatever the search must look at again the push does too (a box the pull moved, a body that changed kind),
+        // except what the push itself touches while bringing it in line.
+        if (!_inSync) MarkForSync(c);
         int next = _round + 1;
         if (c.touchedFor == next) return;
         c.touchedFor = next;

@@ -36,6 +36,8 @@ public sealed partial class Rigidbody2D : Component
     internal float syncedRotation;
     // The transform's world version when they last agreed: the same version means the same pose, nothing to read.
     internal int syncedVersion = -1;
+    // The push's bookkeeping: the round it was last marked to be looked at in, and its place in the world's body order.
+    internal int syncMarkRound, bodyOrder;
 
     // The pose the attached colliders' boxes were last made from by the pull, while nothing else has written them.
     internal bool pulledBoxes;

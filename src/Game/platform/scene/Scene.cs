@@ -36,6 +36,8 @@ public sealed class Scene
     public readonly List<IFrameSystem> Animators = new();
     /// <summary>Everything that draws registers here; the main loop hands the list to the renderer.</summary>
     public readonly RenderList Renderers = new();
+    /// <summary>Transforms written since the physics last looked (see <see cref="Transform"/>).</summary>
+    internal readonly TransformWrites writes = new();
 
     public Scene() { Active = this; }
 

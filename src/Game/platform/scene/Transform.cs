@@ -12,10 +12,53 @@ public sealed class Transform
     private Transform? _parent;
     private readonly List<Transform> _children = new();
 
-    public Vector3 localPosition;
-    public Vector3 localScale = Vector3.One;
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
+    private float _localRotationZ;
+
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Written(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; Written(); } }
     /// <summary>Rotation about the view axis, in degrees.</summary>
-    public float localRotationZ;
+    public float localRotationZ { get => _localRotationZ; set { _localRotationZ = value; Written(); } }
+
+    // The physics keeps hundreds of bodies and boxes in step with their transforms, and in a frame game code moves a
+    // few dozen of them. A write to a transform with physics at or below it is noted with its scene, so the physics
+    // looks at what sits under the transforms noted rather than asking every body and box whether it moved.
+    // physicsHere counts the bodies and colliders in a world on this transform; physicsBelow those on it and on every
+    // transform under it. Counts are moved along when a transform takes a new parent. A count can only be too high
+    // (an object destroyed is cut from its parent without one), which costs a look and misses nothing.
+    internal int physicsHere, physicsBelow;
+    private int _notedRound, _expandedRound;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void Written()
+    {
+        if (physicsBelow != 0) NoteWritten();
+    }
+
+    private void NoteWritten()
+    {
+        var w = gameObject.scene.writes;
+        if (_notedRound == w.round) return;
+        _notedRound = w.round;
+        w.transforms.Add(this);
+    }
+
+    /// <summary>One more (or one fewer) body or collider in a world on this transform.</summary>
+    internal void CountPhysics(int delta)
+    {
+        physicsHere += delta;
+        for (var t = this; t != null; t = t._parent) t.physicsBelow += delta;
+    }
+
+    /// <summary>Whether this transform's subtree was gone through already in this <paramref name="round"/> of noted writes
+    /// (and marks it so).</summary>
+    internal bool ExpandedIn(int round)
+    {
+        if (_expandedRound == round) return true;
+        _expandedRound = round;
+        return false;
+    }
 
     internal Transform(GameObject owner) { gameObject = owner; }
 
@@ -33,10 +76,17 @@ public sealed class Transform
         Vector3 world = position;
         float worldRot = rotationZ;
         bool wasActive = gameObject.activeInHierarchy;
+        int physics = physicsBelow;
+        if (physics != 0) for (var p = _parent; p != null; p = p._parent) p.physicsBelow -= physics;
         _parent?._children.Remove(this);
         _parent = newParent;
         parentsChanged++;
         newParent?._children.Add(this);
+        if (physics != 0)
+        {
+            for (var p = newParent; p != null; p = p._parent) p.physicsBelow += physics;
+            NoteWritten();
+        }
         gameObject.OnParentChanged(wasActive);
         if (worldPositionStays) { position = world; rotationZ = worldRot; }
     }
@@ -148,19 +198,19 @@ public sealed class Transform
     // The parent's matrix is current.
     private void Rebuild(Transform? parent)
     {
-        int px = BitConverter.SingleToInt32Bits(localPosition.X), py = BitConverter.SingleToInt32Bits(localPosition.Y);
-        int sx = BitConverter.SingleToInt32Bits(localScale.X), sy = BitConverter.SingleToInt32Bits(localScale.Y);
-        int rz = BitConverter.SingleToInt32Bits(localRotationZ);
+        int px = BitConverter.SingleToInt32Bits(_localPosition.X), py = BitConverter.SingleToInt32Bits(_localPosition.Y);
+        int sx = BitConverter.SingleToInt32Bits(_localScale.X), sy = BitConverter.SingleToInt32Bits(_localScale.Y);
+        int rz = BitConverter.SingleToInt32Bits(_localRotationZ);
         if (_built && px == _px && py == _py && sx == _sx && sy == _sy && rz == _rz && parent == _worldParent
             && (parent == null || parent._worldStamp == _parentStampUsed))
             return;
         // Most objects never turn: their rotation is the one made once for zero (the same bits as making it again).
-        var turn = rz == 0 ? NoTurn : Matrix3x2.CreateRotation(localRotationZ * MathF.PI / 180f);
-        var m = Matrix3x2.CreateScale(localScale.X, localScale.Y)
+        var turn = rz == 0 ? NoTurn : Matrix3x2.CreateRotation(_localRotationZ * MathF.PI / 180f);
+        var m = Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
               * turn
-              * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+              * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
         _world = parent == null ? m : m * parent._world;
-        var ls = new Vector2(localScale.X, localScale.Y);
+        var ls = new Vector2(_localScale.X, _localScale.Y);
         _lossyXY = parent == null ? ls : ls * parent._lossyXY;
         _px = px; _py = py; _sx = sx; _sy = sy; _rz = rz;
         _worldParent = parent;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Knight.Platform;
 
@@ -101,26 +103,33 @@ public sealed class Skeleton
     internal void ComposeWorld()
     {
         var parents = _setup.parent;
-        var pose = local; var trig = _trig; var w = world;
-        for (int i = 0; i < parents.Length; i++)
+        int n = parents.Length;
+        // Every array here has one entry a bone, and each parent comes before its child (checked when the setup pose
+        // is made), so the walk reads them without a range check a read.
+        ref int parent0 = ref MemoryMarshal.GetArrayDataReference(parents);
+        ref BonePose pose0 = ref MemoryMarshal.GetArrayDataReference(local);
+        ref Trig trig0 = ref MemoryMarshal.GetArrayDataReference(_trig);
+        ref Matrix3x2 w0 = ref MemoryMarshal.GetArrayDataReference(world);
+        for (int i = 0; i < n; i++)
         {
-            ref readonly var b = ref pose[i];
-            ref var tr = ref trig[i];
+            ref readonly var b = ref Unsafe.Add(ref pose0, i);
+            ref var tr = ref Unsafe.Add(ref trig0, i);
             int bits = BitConverter.SingleToInt32Bits(b.rotation);
             if (bits != tr.of)
             {
-                float r = b.rotation * (MathF.PI / 180f);
-                tr.cos = MathF.Cos(r); tr.sin = MathF.Sin(r);
+                // One call for the pair: the same two numbers as asking for each (see the trigonometry test).
+                (tr.sin, tr.cos) = MathF.SinCos(b.rotation * (MathF.PI / 180f));
                 tr.of = bits;
             }
             float c = tr.cos, s = tr.sin;
             float a11 = c * b.scaleX, a12 = s * b.scaleX, a21 = -s * b.scaleY, a22 = c * b.scaleY;
-            int p = parents[i];
-            if (p < 0) { w[i] = new Matrix3x2(a11, a12, a21, a22, b.x, b.y); continue; }
+            int p = Unsafe.Add(ref parent0, i);
+            ref var to = ref Unsafe.Add(ref w0, i);
+            if (p < 0) { to = new Matrix3x2(a11, a12, a21, a22, b.x, b.y); continue; }
             // The local matrix times the parent's, written out: the same products and sums, in the same order, as the
             // library's product, without building the local matrix first.
-            ref readonly var q = ref w[p];
-            w[i] = new Matrix3x2(
+            ref readonly var q = ref Unsafe.Add(ref w0, p);
+            to = new Matrix3x2(
                 a11 * q.M11 + a12 * q.M21, a11 * q.M12 + a12 * q.M22,
                 a21 * q.M11 + a22 * q.M21, a21 * q.M12 + a22 * q.M22,
                 b.x * q.M11 + b.y * q.M21 + q.M31, b.x * q.M12 + b.y * q.M22 + q.M32);

@@ -228,8 +228,8 @@ internal sealed class TweenState
             case TweenKind.PositionX: { var q = t!.position; q.X = v.X; t.position = q; break; }
             case TweenKind.PositionY: { var q = t!.position; q.Y = v.Y; t.position = q; break; }
             case TweenKind.LocalPosition: t!.localPosition = v; break;
-            case TweenKind.LocalPositionX: t!.localPosition.X = v.X; break;
-            case TweenKind.LocalPositionY: t!.localPosition.Y = v.Y; break;
+            case TweenKind.LocalPositionX: { var q = t!.localPosition; q.X = v.X; t.localPosition = q; break; }
+            case TweenKind.LocalPositionY: { var q = t!.localPosition; q.Y = v.Y; t.localPosition = q; break; }
             case TweenKind.LocalScale: t!.localScale = v; break;
             case TweenKind.RotationZ: t!.rotationZ = v.X; break;
             case TweenKind.LocalRotationZ: t!.localRotationZ = v.X; break;
