@@ -47,6 +47,21 @@ public abstract class Renderer : Component
     public virtual bool GetDrawBounds(out Vector2 min, out Vector2 max) { min = max = default; return false; }
 
     /// <summary>
+    /// The world pass's step for this renderer: <see cref="Draw"/>, or <see cref="DrawOutOfView"/> when <paramref name="view"/>
+    /// excludes it. One call instead of two, and a kind whose box and drawing start from the same look at its transform
+    /// may take that look once; whatever it overrides this with must decide and draw exactly as the two calls would.
+    /// </summary>
+    protected internal virtual void DrawInView(in ViewBox view, IDraw g)
+    {
+        if (view.Excludes(this)) DrawOutOfView(g);
+        else Draw(g);
+    }
+
+    /// <summary>For a <see cref="DrawInView"/> of its own: whether <see cref="ViewBox.Excludes"/> would skip it, given the box
+    /// its <see cref="GetDrawBounds"/> gives.</summary>
+    protected bool Culled(in ViewBox view, Vector2 min, Vector2 max) => space == DrawSpace.World && view.Outside(min, max);
+
+    /// <summary>
     /// Called instead of <see cref="Draw"/> while it is skipped as out of view. A window keeps the glyphs of text that has
     /// held its size for a few frames, so renderers with a line of text hand it over here all the same (the window places
     /// none of it): its glyphs are then ready before it comes into view, as they were when everything was drawn.
@@ -145,8 +160,12 @@ public readonly struct ViewBox
     public bool Excludes(Renderer r)
     {
         if (!culls || r.space != DrawSpace.World || !r.GetDrawBounds(out var lo, out var hi)) return false;
-        return hi.X < minX || lo.X > maxX || hi.Y < minY || lo.Y > maxY;
+        return Outside(lo, hi);
     }
+
+    /// <summary>True when the world box from <paramref name="lo"/> to <paramref name="hi"/> is wholly outside this view
+    /// (never when it culls nothing): <see cref="Excludes"/> for a renderer that worked out its own box.</summary>
+    public bool Outside(Vector2 lo, Vector2 hi) => culls && (hi.X < minX || lo.X > maxX || hi.Y < minY || lo.Y > maxY);
 }
 
 /// <summary>
@@ -282,11 +301,7 @@ public sealed class RenderList
                 // Its parents are checked once for the pass; its own place is looked at as each read needs it (most
                 // kinds never make their own matrix).
                 if (held) r.transform.parent?.HoldChecked();
-                try
-                {
-                    if (view.Excludes(r)) r.DrawOutOfView(g);
-                    else r.Draw(g);
-                }
+                try { r.DrawInView(view, g); }
                 catch (Exception e) { Scene.CountException(); Log.Error("draw " + r.GetType().Name + " on " + r.gameObject.name + ": " + e.Message); }
             }
         }

@@ -61,10 +61,23 @@ public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
     public override bool GetDrawBounds(out Vector2 min, out Vector2 max)
     {
         var m = transform.WorldAndScaleXY(out var ls);
+        Box(m, ls, out min, out max);
+        return true;
+    }
+
+    private void Box(in Matrix3x2 m, Vector2 ls, out Vector2 min, out Vector2 max)
+    {
         float r = CullRadius * MathF.Max(MathF.Abs(ls.X), MathF.Abs(ls.Y));
         var at = new Vector2(m.M31, m.M32);
         min = at - new Vector2(r); max = at + new Vector2(r);
-        return true;
+    }
+
+    // The box and the parts are placed from one look at the object's transform.
+    protected internal override void DrawInView(in ViewBox view, IDraw g)
+    {
+        var m = transform.WorldAndScaleXY(out var ls);
+        Box(m, ls, out var min, out var max);
+        if (!Culled(view, min, max)) DrawAt(g, m);
     }
 
     /// <summary>The skeleton's playback speed (time scale of track 0).</summary>
@@ -101,12 +114,13 @@ public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
         else state.Apply(skeleton);
     }
 
-    public override void Draw(IDraw g)
+    public override void Draw(IDraw g) => DrawAt(g, transform.localToWorld);
+
+    private void DrawAt(IDraw g, in Matrix3x2 objectMatrix)
     {
         var sk = skeleton;
         if (sk == null || color.a == 0) return;
         sk.Settle();
-        var objectMatrix = transform.localToWorld;
         bool flash = fillPhase > 0f;
         if (flash) g.PushFill(fillColor, Math.Clamp(fillPhase, 0f, 1f));
         // Slots showing nothing (the parts an animation swaps in now and then) are passed over before any placing.
