@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     public float gravityMultiplier = 1f;
 
     public readonly World world;
+    private readonly EngineMoves _moves;
     public readonly Scene scene;
 
     private readonly int[] _collisionMask = new int[32];
@@ -60,7 +61,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
         for (int i = 0; i < 32; i++) _collisionMask[i] = -1;
         RefreshReach();
         _queryCallback = OnQueryFixture;
-        world.ContactManager.ContactFilter = SolidPairsOnly;
+        CollisionFilterDelegate solidPairsOnly = SolidPairsOnly;
+        world.ContactManager.ContactFilter = solidPairsOnly;
+        _moves = new EngineMoves(world, solidPairsOnly);
     }
 
     /// <summary>Creates the world for <paramref name="scene"/> and plugs it into the scene's physics slot.
@@ -139,7 +142,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
         rb.inWorld = true;
         _bodies.Add(rb);
         rb.bodyOrder = ++_bodyOrder;
-        rb.transform.CountPhysics(1);
+        var bt = rb.transform;
+        bt.CountPhysics(1);
+        if (bt.bodiesHere++ == 0) bt.bodyHere = rb;
         MarkForSync(rb);
 
         // Colliders parked on this body while it was away: keep those about to come back, drop the rest.
@@ -185,7 +190,16 @@ public sealed partial class PhysicsWorld : IFrameSystem
         }
         rb.inWorld = false;
         _bodies.Remove(rb);
-        rb.transform.CountPhysics(-1);
+        var bt = rb.transform;
+        bt.CountPhysics(-1);
+        bt.bodiesHere--;
+        if (bt.bodyHere == rb)
+        {
+            bt.bodyHere = null;
+            var list = rb.gameObject.components;
+            for (int i = 0; i < list.Count && bt.bodiesHere > 0; i++)
+                if (list[i] is Rigidbody2D other && other.inWorld && other.world == this) { bt.bodyHere = other; break; }
+        }
         rb.body!.Enabled = false;
     }
 
@@ -257,7 +271,10 @@ public sealed partial class PhysicsWorld : IFrameSystem
         }
         c.rb = rb;
         c.inWorld = true;
-        c.transform.CountPhysics(1);
+        var ct = c.transform;
+        ct.CountPhysics(1);
+        c.nextHere = ct.collidersHere;
+        ct.collidersHere = c;
         TakeSlot(c);
         Touch(c);
         InsertById(_colliders, c);
@@ -272,7 +289,11 @@ public sealed partial class PhysicsWorld : IFrameSystem
         if (!c.inWorld) return;
         ReleasePairs(c);
         c.inWorld = false;
-        c.transform.CountPhysics(-1);
+        var ct = c.transform;
+        ct.CountPhysics(-1);
+        if (ct.collidersHere == c) ct.collidersHere = c.nextHere;
+        else for (var k = ct.collidersHere; k != null; k = k.nextHere) if (k.nextHere == c) { k.nextHere = c.nextHere; break; }
+        c.nextHere = null;
         if (c.inStillGrid) { _stillDirty = true; c.inStillGrid = false; }
         _resting.Remove(c);
         _colliders.Remove(c);
@@ -333,7 +354,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
             body = c.ownBody!;
             lc = Vector2.Zero; la = 0f;
             var pos = Rigidbody2D.A(box.center);
-            if (force || body.Position != pos || body.Rotation != box.angle) body.SetTransform(pos, box.angle);
+            if (force || body.Position != pos || body.Rotation != box.angle) _moves.SetTransform(body, pos, box.angle);
         }
 
         bool sameShape = c.fixture != null && Near(lc, c.localCenter, 1e-3f) && Near(box.half, c.halfSize, 1e-4f)
@@ -538,8 +559,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
         float r = t.rotationZ;
         rb.syncedVersion = version;
         if (p == rb.syncedPosition && r == rb.syncedRotation) return false;
-        rb.body!.SetTransform(Rigidbody2D.A(p), r * MathF.PI / 180f);
-        if (rb.bodyType != RigidbodyType2D.Static) rb.body.Awake = true;
+        _moves.SetTransform(rb.body!, Rigidbody2D.A(p), r * MathF.PI / 180f);
+        if (rb.bodyType != RigidbodyType2D.Static) rb.body!.Awake = true;
         rb.syncedPosition = p; rb.syncedRotation = r;
         return true;
     }
@@ -646,16 +667,17 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private void Gather(Transform t, int round)
     {
         if (t.physicsBelow == 0 || t.ExpandedIn(round)) return;
-        if (t.physicsHere != 0)
+        int here = t.bodiesHere;
+        if (here == 1) MarkForSync(t.bodyHere!);
+        else if (here > 1)
         {
+            // Two bodies on one object: the rest are found among its components.
             var list = t.gameObject.components;
             for (int i = 0; i < list.Count; i++)
-            {
-                var comp = list[i];
-                if (comp is Collider2D c) { if (c.inWorld && c.world == this) MarkForSync(c); }
-                else if (comp is Rigidbody2D rb && rb.inWorld && rb.world == this) MarkForSync(rb);
-            }
+                if (list[i] is Rigidbody2D rb && rb.inWorld && rb.world == this) MarkForSync(rb);
         }
+        for (var c = t.collidersHere; c != null; c = c.nextHere) { MarkForSync(c); here++; }
+        if (t.physicsBelow == here) return;
         var ch = t.children;
         for (int i = 0; i < ch.Count; i++) Gather(ch[i], round);
     }
@@ -701,7 +723,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
                 rb.hasMoveTarget = false;
                 b.LinearVelocity = Rigidbody2D.A(rb.velocityBeforeMove);
                 // The engine caps a step at two units; a kinematic body has nothing to resolve, so it lands exactly.
-                if (rb.bodyType == RigidbodyType2D.Kinematic) b.SetTransform(Rigidbody2D.A(rb.moveTarget), b.Rotation);
+                if (rb.bodyType == RigidbodyType2D.Kinematic) _moves.SetTransform(b, Rigidbody2D.A(rb.moveTarget), b.Rotation);
             }
             if (rb.bodyType == RigidbodyType2D.Static || !b.Enabled) continue;
             var p = Rigidbody2D.N(b.Position);
