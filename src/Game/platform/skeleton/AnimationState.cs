@@ -307,7 +307,7 @@ public sealed class AnimationState
             // that is a number at all).
             bool plain = a >= 0f && a <= 1f;
             for (int i = 0; i < _bc.Length; i++)
-                if (!plain || _bc[i] != colors[i]) colors[i] = Color.Lerp(_bc[i], colors[i], a);
+                if (!plain || _bc[i] != colors[i]) { colors[i] = Color.Lerp(_bc[i], colors[i], a); s.slotsAtSetup = false; }
         }
         else p.clip.Apply(s, p.time);
         s.ComposeWorld();

@@ -89,9 +89,15 @@ public sealed class Skeleton
 
     internal void SetupSlots()
     {
+        // Most clips key no slot at all: their skeletons keep the setup's slots from pose to pose.
+        if (slotsAtSetup) return;
         _setup.attachment.AsSpan().CopyTo(slotAttachment);
         _setup.color.AsSpan().CopyTo(slotColor);
+        slotsAtSetup = true;
     }
+
+    /// <summary>The slots show what the setup pose does: nothing has written to them since they were set up.</summary>
+    internal bool slotsAtSetup;
 
     /// <summary>Composes bone matrices down the hierarchy (parents are stored before children).</summary>
     public void UpdateWorldTransform()
@@ -157,10 +163,11 @@ public sealed class Skeleton
         Settle();
         int s = data.FindSlot(slot);
         if (s < 0) return false;
-        if (attachment == null) { slotAttachment[s] = -1; return true; }
+        if (attachment == null) { slotAttachment[s] = -1; slotsAtSetup = false; return true; }
         int idx = data.slots[s].AttachmentIndex(attachment, false);
         if (idx < 0) return false;
         slotAttachment[s] = idx;
+        slotsAtSetup = false;
         return true;
     }
 

@@ -396,6 +396,7 @@ public sealed class SkeletonClip
             }
         }
         var shows = _shows;
+        if (shows.Length != 0 || colors.Length != 0) s.slotsAtSetup = false;
         for (int i = 0; i < shows.Length; i++)
         {
             var sh = shows[i];
