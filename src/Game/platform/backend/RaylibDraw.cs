@@ -432,6 +432,19 @@ void main() {
         return tex;
     }
 
+    /// <summary>What a GL texture id is to this surface, for the benchmark's count of draw calls: 0 the picture atlas,
+    /// 1 a tile chunk's copy, 2 another kept copy (backdrop layers), 3 the font, 4 the GL's default texture, 5 a sprite.</summary>
+    internal int TextureKind(uint id)
+    {
+        if (_atlas.Ready && id == _atlas.TextureId) return 0;
+        if (_chunks.Holds(id)) return 1;
+        if (id == _font.Texture.Id) return 3;
+        if (id == Rlgl.GetTextureIdDefault()) return 4;
+        foreach (var t in _textures.Values)
+            if (t.Id == id) return 5;
+        return 2;
+    }
+
     public void PushFill(Color color, float phase)
     {
         _fills.Push((_fillColor, _fillPhase));
