@@ -188,6 +188,30 @@ public class ClipTimeTests
             }
         }
     }
+
+    [Fact]
+    public void Wrapping_with_the_cycles_counted_last_time_is_the_remainder_as_time_runs_jumps_and_starts_over()
+    {
+        // Frame steps across many cycle ends (landing on them and a hair either side), then jumps ahead, back, to
+        // times past 2^24 cycles and back down, with the count carried along all the way as a track does.
+        var rng = new Random(15);
+        foreach (float d in new[] { 0.7f, 1.2f, 1f / 3f, 0.05f, 3f, 1e-6f, 1e6f })
+        {
+            double cycles = 0;
+            float t = 0f;
+            void Check(float at)
+            {
+                float want = at % d, got = ClipTime.Wrap(at, d, ref cycles);
+                Assert.True(BitConverter.SingleToInt32Bits(want) == BitConverter.SingleToInt32Bits(got) || (float.IsNaN(want) && float.IsNaN(got)),
+                    $"{at:R} wrapped at {d:R} after {cycles} cycles: {got:R}, remainder {want:R}");
+            }
+            for (int i = 0; i < 3000; i++) { t += 1f / 60f; Check(t); }
+            for (int k = 1; k < 400; k++) { float end = k * d; Check(end); Check(MathF.BitDecrement(end)); Check(MathF.BitIncrement(end)); }
+            for (int i = 0; i < 300; i++) Check((float)(Math.Pow(10.0, rng.NextDouble() * 12.0 - 4.0) * d));
+            foreach (float at in new[] { 16777215f * d, 16777216f * d, 16777217f * d, 1e9f * d, 2.5f * d, 0f, -d, float.NaN, 0.5f * d })
+                Check(at);
+        }
+    }
 }
 
 public class CrossFadePoseTests

@@ -20,6 +20,8 @@ public sealed class TrackEntry
     internal bool started, completed;
     internal float delay;
     internal TrackEntry? next;
+    // Whole loops played, as last counted (see ClipTime.Wrap).
+    private double _cycles;
 
     /// <summary>The time the pose is sampled at: wrapped for loops, held at the end otherwise.</summary>
     public float AnimationTime
@@ -28,7 +30,7 @@ public sealed class TrackEntry
         {
             float d = Animation.duration;
             if (d <= 0f) return 0f;
-            if (Loop) { float t = ClipTime.Wrap(TrackTime, d); return t < 0 ? t + d : t; }
+            if (Loop) { float t = ClipTime.Wrap(TrackTime, d, ref _cycles); return t < 0 ? t + d : t; }
             return TrackTime < d ? TrackTime : d;
         }
     }
@@ -39,7 +41,7 @@ public sealed class TrackEntry
     internal void Reset()
     {
         Animation = null!; Loop = false; TimeScale = 1f; TrackTime = 0; MixDuration = 0; Complete = null;
-        mixTime = 0; started = false; completed = false; delay = 0; next = null;
+        mixTime = 0; started = false; completed = false; delay = 0; next = null; _cycles = 0;
     }
 }
 
