@@ -30,6 +30,36 @@ internal sealed class LayerRoster
 
     private LayerRoster(int layer) { _layer = layer; }
 
+    /// <summary>The roster of the one layer <paramref name="mask"/> selects, or null for any other mask.</summary>
+    public static LayerRoster? For(int mask) =>
+        mask == Layers.Mask(Layers.Ground) ? Ground : mask == Layers.Mask(Layers.Player) ? Player : null;
+
+    // No cast reaches this far; a longer one is taken as this long, as the casts themselves do.
+    private const float MaxCast = 100000f;
+
+    /// <summary>True when a box cast of <paramref name="size"/> from <paramref name="center"/> (unturned) along
+    /// <paramref name="dir"/> for <paramref name="distance"/> against <paramref name="mask"/> is sure to find nothing,
+    /// because every box on the layer lies clear of the whole swept area. False means only that the cast must be made.</summary>
+    public static bool CastPlainlyMisses(int mask, Vector2 center, Vector2 size, Vector2 dir, float distance)
+    {
+        var roster = For(mask);
+        if (roster == null) return false;
+        var w = PhysicsWorld.Current;
+        if (w == null) return false;
+        if (!(distance >= 0f)) distance = 0f;
+        if (distance > MaxCast) distance = MaxCast;
+        float len = dir.Length();
+        var move = len < 1e-12f ? Vector2.Zero : dir / len * distance;
+        var half = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f;
+        Vector2 lo = center - half, hi = center + half;
+        return !roster.MayMeet(w, Vector2.Min(lo, lo + move), Vector2.Max(hi, hi + move));
+    }
+
+    /// <summary>True when a box overlap query of <paramref name="size"/> at <paramref name="center"/> (unturned) against
+    /// <paramref name="mask"/> is sure to find nothing.</summary>
+    public static bool BoxPlainlyEmpty(int mask, Vector2 center, Vector2 size) =>
+        CastPlainlyMisses(mask, center, size, Vector2.Zero, 0f);
+
     /// <summary>The list for <paramref name="w"/>, gathered again when it may lack a collider on the layer.</summary>
     private Collider2D[] Boxes(PhysicsWorld w, out int count)
     {

@@ -508,7 +508,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
                 var keys = SortKeys(bodies.Count);
                 int n = 0;
                 for (int i = 0; i < bodies.Count; i++) keys[n++] = ((long)bodies[i].bodyOrder << 32) | (uint)i;
-                Array.Sort(keys, 0, n);
+                SortKeys(keys, n);
                 for (int k = 0; k < n; k++)
                 {
                     var rb = bodies[(int)keys[k]];
@@ -526,7 +526,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
                 keys = SortKeys(colliders.Count);
                 n = 0;
                 for (int i = 0; i < colliders.Count; i++) keys[n++] = ((long)colliders[i].id << 32) | (uint)i;
-                Array.Sort(keys, 0, n);
+                SortKeys(keys, n);
                 for (int k = 0; k < n; k++)
                 {
                     var c = colliders[(int)keys[k]];
@@ -642,6 +642,20 @@ public sealed partial class PhysicsWorld : IFrameSystem
     {
         _markRound++;
         if (_markRound == 0) _markRound = 1;
+    }
+
+    // A few dozen marks a frame, found in roughly the order they sit in: an insertion sort does them in a fraction of
+    // the general sort's time; a long list still takes the general sort.
+    private static void SortKeys(long[] keys, int n)
+    {
+        if (n > 64) { Array.Sort(keys, 0, n); return; }
+        for (int i = 1; i < n; i++)
+        {
+            long k = keys[i];
+            int j = i - 1;
+            while (j >= 0 && keys[j] > k) { keys[j + 1] = keys[j]; j--; }
+            keys[j + 1] = k;
+        }
     }
 
     private long[] SortKeys(int n)

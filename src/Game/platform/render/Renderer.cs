@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Knight.Platform;
 
@@ -296,6 +298,7 @@ public sealed class RenderList
         {
             for (int i = first; i < end && i < _items.Count; i++)
             {
+                FetchAhead(i, end);
                 var r = _items[i];
                 if (r.space != space || !r.isActiveAndEnabled) continue;
                 // Its parents are checked once for the pass; its own place is looked at as each read needs it (most
@@ -307,4 +310,20 @@ public sealed class RenderList
         }
         finally { if (held) Transform.EndHeld(); }
     }
+
+    // Hundreds of renderers, each read through its object, its transform and its parent's transform, scattered over the
+    // heap and mostly out of the cache by the time the frame draws: the walk spends more time waiting for those reads
+    // than working. So the memory of the renderers a few places ahead is asked for early, one step of the chain at a
+    // time (the renderer, then its transform once the renderer is in, then the parent), while this one draws.
+    // Only a hint to the processor: it changes no value read.
+    private void FetchAhead(int i, int end)
+    {
+        if (!Sse.IsSupported) return;
+        int n = Math.Min(end, _items.Count);
+        if (i + 8 < n) Fetch(_items[i + 8]);
+        if (i + 4 < n) Fetch(_items[i + 4].transform);
+        if (i + 2 < n && _items[i + 2].transform.parent is { } p) Fetch(p);
+    }
+
+    private static unsafe void Fetch(object o) => Sse.Prefetch0((void*)Unsafe.As<object, nint>(ref o));
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Knight.Platform;
 
@@ -121,6 +123,7 @@ public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
         var sk = skeleton;
         if (sk == null || color.a == 0) return;
         sk.Settle();
+        if (!ReferenceEquals(_shownOf, sk) || !ReferenceEquals(_shownSkin, sk.skin)) ForgetShown(sk);
         bool flash = fillPhase > 0f;
         if (flash) g.PushFill(fillColor, Math.Clamp(fillPhase, 0f, 1f));
         // Slots showing nothing (the parts an animation swaps in now and then) are passed over before any placing.
@@ -137,7 +140,8 @@ public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
             if (tint.a == 0) continue;
             var over = slotSprites[i];
             if (over != null) { g.Sprite(over, world[slotBones[i]] * objectMatrix, tint); continue; }
-            var a = sk.ShownAttachment(i);
+            FetchPart(i + 2);
+            var a = Shown(sk, i);
             if (a == null) continue;
             var m = world[slotBones[i]] * objectMatrix;
             if (a.kind == AttachmentKind.Sprite)
@@ -150,6 +154,46 @@ public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
             g.Picture(a, m, tint);
         }
         if (flash) g.PopFill();
+    }
+
+    // The part each slot showed when last drawn and the key it was found by. A skin's rows are small arrays scattered
+    // over the heap, and looking every part up through them again was most of the wait in drawing a skeleton; skins
+    // do not change once loaded, so the same skin, slot key and no override find the same part.
+    private Skeleton? _shownOf;
+    private Skin? _shownSkin;
+    private int[] _shownKey = Array.Empty<int>();
+    private Attachment?[] _shown = Array.Empty<Attachment?>();
+
+    private void ForgetShown(Skeleton sk)
+    {
+        int n = sk.slotAttachment.Length;
+        if (_shownKey.Length != n) { _shownKey = new int[n]; _shown = new Attachment?[n]; }
+        Array.Fill(_shownKey, -1);
+        Array.Clear(_shown);
+        _shownOf = sk;
+        _shownSkin = sk.skin;
+    }
+
+    /// <summary><see cref="Skeleton.ShownAttachment"/>, from what this slot showed last time when its key is the same.</summary>
+    private Attachment? Shown(Skeleton sk, int slot)
+    {
+        int key = sk.slotAttachment[slot];
+        if (key < 0) return null;
+        var over = sk.slotOverride[slot];
+        if (over != null) return over;
+        if (_shownKey[slot] == key) return _shown[slot];
+        var a = sk.ShownAttachment(slot);
+        _shownKey[slot] = key;
+        _shown[slot] = a;
+        return a;
+    }
+
+    // Asks for the part a couple of slots ahead to be brought into the cache while this one is placed (a hint only).
+    private unsafe void FetchPart(int slot)
+    {
+        if (!Sse.IsSupported || (uint)slot >= (uint)_shown.Length) return;
+        var a = _shown[slot];
+        if (a != null) Sse.Prefetch0((byte*)Unsafe.As<Attachment, nint>(ref a) + 64);
     }
 }
 
