@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
 
 namespace Knight.Platform;
 
@@ -140,7 +138,6 @@ public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
             if (tint.a == 0) continue;
             var over = slotSprites[i];
             if (over != null) { g.Sprite(over, world[slotBones[i]] * objectMatrix, tint); continue; }
-            FetchPart(i + 2);
             var a = Shown(sk, i);
             if (a == null) continue;
             var m = world[slotBones[i]] * objectMatrix;
@@ -186,14 +183,6 @@ public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
         _shownKey[slot] = key;
         _shown[slot] = a;
         return a;
-    }
-
-    // Asks for the part a couple of slots ahead to be brought into the cache while this one is placed (a hint only).
-    private unsafe void FetchPart(int slot)
-    {
-        if (!Sse.IsSupported || (uint)slot >= (uint)_shown.Length) return;
-        var a = _shown[slot];
-        if (a != null) Sse.Prefetch0((byte*)Unsafe.As<Attachment, nint>(ref a) + 64);
     }
 }
 
