@@ -669,6 +669,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private bool GatherMarked()
     {
         var writes = scene.writes;
+        if (writes.crossScene) { ClearMarks(); return false; }
         var written = writes.transforms;
         int round = writes.round;
         for (int i = 0; i < written.Count; i++) Gather(written[i], round);

@@ -51,7 +51,12 @@ public sealed class Transform
     /// <summary>One more (or one fewer) body or collider in a world on this transform.</summary>
     internal void CountPhysics(int delta)
     {
-        for (var t = this; t != null; t = t._parent) t.physicsBelow += delta;
+        var scene = gameObject.scene;
+        for (var t = this; t != null; t = t._parent)
+        {
+            t.physicsBelow += delta;
+            if (delta > 0 && t.gameObject.scene != scene) scene.writes.crossScene = true;
+        }
     }
 
     /// <summary>Whether this transform's subtree was gone through already in this <paramref name="round"/> of noted writes
@@ -87,7 +92,12 @@ public sealed class Transform
         newParent?._children.Add(this);
         if (physics != 0)
         {
-            for (var p = newParent; p != null; p = p._parent) p.physicsBelow += physics;
+            var scene = gameObject.scene;
+            for (var p = newParent; p != null; p = p._parent)
+            {
+                p.physicsBelow += physics;
+                if (p.gameObject.scene != scene) scene.writes.crossScene = true;
+            }
             NoteWritten();
         }
         gameObject.OnParentChanged(wasActive);
