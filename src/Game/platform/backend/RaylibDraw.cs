@@ -209,8 +209,10 @@ void main() {
         draws++;
         var c = P(center); float r = L(radius);
         if (OutsideRound(c, r)) return;
-        // About one segment per three pixels of rim: a coin-sized dot needs a dozen, not Raylib's thirty-six.
+        // About one segment per three pixels of rim: a coin-sized dot needs a dozen, not Raylib's thirty-six; on the
+        // screen no more than keep the rim within the tolerance (see RaylibDraw.Shapes).
         int seg = Math.Clamp((int)(r * 2.1f), 8, 36);
+        if (OwnShapes) { FanCircle(c, r, Math.Max(8, Math.Min(seg, ArcSegments(r, 2f * MathF.PI))), C(color)); return; }
         Raylib.DrawCircleSector(c, r, 0f, 360f, seg, C(color));
     }
 
@@ -273,7 +275,15 @@ void main() {
         draws++;
         var r = R(min, size);
         if (Outside(r.X, r.Y, r.X + r.Width, r.Y + r.Height)) return;
-        Raylib.DrawRectangleRounded(r, Roundness(r, L(radius)), 8, C(color));
+        float roundness = Roundness(r, L(radius));
+        // The library draws a plain rectangle for no rounding or under a pixel across, and so does this.
+        float px = MathF.Min(r.Width, r.Height) * roundness / 2f;
+        if (OwnShapes && roundness > 0f && r.Width >= 1f && r.Height >= 1f && px > 0f)
+        {
+            FanRoundedRect(r, px, Math.Min(8, ArcSegments(px, MathF.PI / 2f)), C(color));
+            return;
+        }
+        Raylib.DrawRectangleRounded(r, roundness, 8, C(color));
     }
 
     public void RoundedRectOutline(Vector2 min, Vector2 size, float radius, float width, Color color)
