@@ -59,38 +59,31 @@ public partial class EnemiesCtr
     protected static bool KnightAble => PlayerCtr.ins is { } k && k.Health > 0 && !k.isFreezed;
     protected static int KnightHealth => PlayerCtr.ins?.Health ?? 0;
     protected static Vector3 KnightPos => PlayerCtr.ins?.transform.position ?? Vector3.Zero;
+    // The plane alone (the same bits as KnightPos's x and y), for the checks that never look at the depth: working the
+    // depth out walks the parents again.
+    protected static Vector2 KnightXY => PlayerCtr.ins?.transform.positionXY ?? Vector2.Zero;
 
-    protected bool InView(float distance) => FScript.isPlayAct(transform.position, distance);
+    /// <summary>Within <paramref name="distance"/> of the camera (the test FScript.isPlayAct makes, on the plane alone).</summary>
+    protected bool InView(float distance)
+    {
+        var cam = Camera.main;
+        if (cam == null) return false;
+        Vector2 c = cam.transform.positionXY, p = transform.positionXY;
+        float dx = p.X - c.X, dy = p.Y - c.Y;
+        return dx * dx + dy * dy <= distance * distance;
+    }
 
     /// <summary>A box cast from the sensor's centre, with its size divided by <paramref name="shrink"/>.</summary>
+    // Most look-outs for the knight come nowhere near it, and a cast walks the knight's layer in the engine's tree
+    // to find that out: the layer's roster rules out first the casts that plainly find nothing (the empty hit).
     protected RaycastHit2D Sweep(Vector2 dir, float distance, int mask, float shrink = 1f)
     {
         if (boxSenserGround == null) return default;
         var b = boxSenserGround.bounds;
         var size = b.size / shrink;
-        if (PlainlyMissesKnight(b.center, size, dir, distance, mask)) return default;
+        if (LayerRoster.CastPlainlyMisses(mask, b.center, size, dir, distance)) return default;
         return Physics2D.BoxCast(b.center, size, 0f, dir, distance, mask);
     }
-
-    // Most look-outs for the knight come nowhere near it, and a cast walks the knight's layer in the engine's tree
-    // to find that out. Ruled out here only when every box on the layer lies clear of the whole swept area, in
-    // which case the cast would have found nothing (and returned the empty hit) too.
-    private static bool PlainlyMissesKnight(Vector2 center, Vector2 size, Vector2 dir, float distance, int mask)
-    {
-        if (mask != Layers.Mask(Layers.Player)) return false;
-        var w = PhysicsWorld.Current;
-        if (w == null) return false;
-        if (!(distance >= 0f)) distance = 0f;
-        if (distance > MaxSweep) distance = MaxSweep;
-        float len = dir.Length();
-        var move = len < 1e-12f ? Vector2.Zero : dir / len * distance;
-        var half = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f;
-        Vector2 lo = center - half, hi = center + half;
-        return !LayerRoster.Player.MayMeet(w, Vector2.Min(lo, lo + move), Vector2.Max(hi, hi + move));
-    }
-
-    // No look-out reaches this far; a longer one is taken as this long, as the casts themselves do.
-    private const float MaxSweep = 100000f;
 
     // The sensor's box as its transform stands now. A walker's look-out casts up to four times from it in one check,
     // and nothing in between moves it, so the check works it out once.
@@ -104,7 +97,7 @@ public partial class EnemiesCtr
     private static RaycastHit2D Sweep(in Bounds b, Vector2 dir, float distance, int mask)
     {
         var size = b.size / 1f;
-        if (PlainlyMissesKnight(b.center, size, dir, distance, mask)) return default;
+        if (LayerRoster.CastPlainlyMisses(mask, b.center, size, dir, distance)) return default;
         return Physics2D.BoxCast(b.center, size, 0f, dir, distance, mask);
     }
 
@@ -118,8 +111,8 @@ public partial class EnemiesCtr
         return h ? h : Sweep(b, Right, distance, mask);
     }
 
-    protected bool WallAt(Vector3 p) => GroundAt(p.X, p.Y);
-    protected bool LedgeAt(Vector3 p) => !GroundAt(p.X, p.Y - LedgeDepth);
+    protected bool WallAt(Vector2 p) => GroundAt(p.X, p.Y);
+    protected bool LedgeAt(Vector2 p) => !GroundAt(p.X, p.Y - LedgeDepth);
 
     // Every object tagged as ground is built on the ground layer (a stage test keeps it so), so a probe asks that
     // layer alone: the answer is the one a look through every layer would give, without wading through the drops
@@ -157,12 +150,14 @@ public partial class EnemiesCtr
         return nkast.Aether.Physics2D.Collision.AABB.TestOverlap(ref fat, ref point) && c.OverlapPoint(p);
     }
 
-    protected bool LedgeOrWallAt(Vector3 p) => WallAt(p) || LedgeAt(p);
+    protected bool LedgeOrWallAt(Vector2 p) => WallAt(p) || LedgeAt(p);
 
     protected Vector3 Point(int i) => i < points.Length && points[i] != null ? points[i].position : transform.position;
+    /// <summary><see cref="Point"/> on the plane (the same x and y): the probes never look at the depth.</summary>
+    protected Vector2 PointXY(int i) => i < points.Length && points[i] != null ? points[i].positionXY : transform.positionXY;
 
     /// <summary>The probe in the walking direction.</summary>
-    protected bool BlockedAhead() => LedgeOrWallAt(Point(faceDir ? 1 : 0));
+    protected bool BlockedAhead() => LedgeOrWallAt(PointXY(faceDir ? 1 : 0));
 
     protected void SetScaleX(float x)
     {
@@ -209,7 +204,7 @@ public partial class EnemiesCtr
     {
         if (status != 0 && status != 2)
         {
-            if (KnightPos.X < transform.position.X) { SetScaleX(szAuto); faceDir = false; }
+            if (KnightXY.X < transform.positionXY.X) { SetScaleX(szAuto); faceDir = false; }
             else { SetScaleX(-szAuto); faceDir = true; }
             return;
         }
@@ -242,13 +237,13 @@ public partial class EnemiesCtr
         if (CheckPlayerNearbyToAttack(sensor)) return true;
         if (Sweep(sensor, Left, ChaseSight, PlayerMask))
         {
-            if (LedgeOrWallAt(Point(0))) { delayChase = ChaseRefusedLeft; return false; }
+            if (LedgeOrWallAt(PointXY(0))) { delayChase = ChaseRefusedLeft; return false; }
             faceDir = false;
             StartChase(-ChaseSpeedFactor * speed, ChaseAnimLeft);
             return true;
         }
         if (!Sweep(sensor, Right, ChaseSight, PlayerMask)) return false;
-        if (LedgeOrWallAt(Point(1))) { delayChase = ChaseRefusedRight; return false; }
+        if (LedgeOrWallAt(PointXY(1))) { delayChase = ChaseRefusedRight; return false; }
         faceDir = true;
         StartChase(ChaseSpeedFactor * speed, ChaseAnimRight);
         return true;
