@@ -54,6 +54,9 @@ public sealed class Skeleton
         this.data = data;
         _setup = data.setup;
         int n = data.bones.Length, m = data.slots.Length;
+        // Posing walks these arrays and the setup's together, trusting they are as long (see ComposeWorld).
+        if (_setup.parent.Length != n || _setup.attachment.Length != m)
+            throw new InvalidOperationException("skeleton " + data.name + " changed its bones or slots after its first instance");
         local = new BonePose[n];
         world = new Matrix3x2[n];
         _trig = new Trig[n];
