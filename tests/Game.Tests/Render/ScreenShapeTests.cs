@@ -75,4 +75,30 @@ public class ScreenShapeTests
         Assert.Contains(p, q => Vector2.Distance(q, new Vector2(x, y + h - radius)) < 1e-3f);
         Assert.Contains(p, q => Vector2.Distance(q, new Vector2(x + w - radius, y)) < 1e-3f);
     }
+
+    [Theory]
+    [InlineData(20f, 26f, 0f, 360f, 25)]
+    [InlineData(8f, 12f, -90f, 45f, 4)]
+    [InlineData(30f, 31f, 170f, 190f, 1)]
+    public void Ring_quads_face_the_kept_way_with_their_corners_on_both_rims(float inner, float outer, float startDeg, float endDeg, int seg)
+    {
+        var c = new Vector2(300f, 200f);
+        var p = new Vector2[2 * (seg + 1)];
+        RaylibDraw.RingPoints(p, c, inner, outer, startDeg, endDeg, seg);
+        for (int i = 0; i < seg; i++)
+        {
+            Vector2 o0 = p[2 * i], i0 = p[2 * i + 1], o1 = p[2 * i + 2], i1 = p[2 * i + 3];
+            // The two triangles the GL makes of quad (o0, i0, i1, o1).
+            Assert.True(Cross(o0, i0, i1) < 0f, $"step {i}: first triangle faces away");
+            Assert.True(Cross(o0, i1, o1) < 0f, $"step {i}: second triangle faces away");
+        }
+        for (int i = 0; i <= seg; i++)
+        {
+            Assert.Equal(outer, Vector2.Distance(p[2 * i], c), 3);
+            Assert.Equal(inner, Vector2.Distance(p[2 * i + 1], c), 3);
+        }
+        // The band runs from the start angle to the end angle.
+        Assert.Equal(c.X + outer * MathF.Cos(startDeg * MathF.PI / 180f), p[0].X, 3);
+        Assert.Equal(c.Y + outer * MathF.Sin(endDeg * MathF.PI / 180f), p[2 * seg].Y, 3);
+    }
 }

@@ -4,12 +4,13 @@ using RColor = Raylib_cs.Color;
 
 namespace Knight.Platform;
 
-// Circles and rounded rectangles placed straight on the screen go out as one fan of quads each, with no more segments
-// than keep every chord within a fifth of a pixel of the true curve. A software GL pays about the same for each
-// triangle on the main thread whatever its size, and the library's own rounded rectangle spends 42 triangles on a
-// health bar whose corners are four pixels across (eight segments a corner); the fan of the same outline needs 14.
-// Without multisampling a pixel changes only where its centre lies between the old chord and the new one, a fifth of a
-// pixel at most, on the rim. Shapes drawn into a picture's copy keep the library's drawing, so every copy stays as it was.
+// Circles, rings and rounded rectangles placed straight on the screen go out as quads of our own (a filled shape as one
+// fan), with no more segments than keep every chord within a fifth of a pixel of the true curve. A software GL pays about
+// the same for each triangle on the main thread whatever its size, and the library's own rounded rectangle spends 42
+// triangles on a health bar whose corners are four pixels across (eight segments a corner); the fan of the same outline
+// needs 14. Without multisampling a pixel changes only where its centre lies between the old chord and the new one, a
+// fifth of a pixel at most, on the rim. Shapes drawn into a picture's copy keep the library's drawing, so every copy
+// stays as it was.
 internal sealed partial class RaylibDraw
 {
     /// <summary>How far inside the true curve, in window pixels, the middle of a segment may fall.</summary>
@@ -56,6 +57,40 @@ internal sealed partial class RaylibDraw
                 dst[k++] = new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
             }
         }
+    }
+
+    /// <summary>A ring's band from <paramref name="startDeg"/> to <paramref name="endDeg"/> (degrees, clockwise on the
+    /// screen, start below end) in <paramref name="seg"/> steps: 2·(seg + 1) points, the outer and the inner one of each
+    /// step in turn. Step i's quad is outer i, inner i, inner i + 1, outer i + 1, as the library's own ring goes.</summary>
+    internal static void RingPoints(Span<Vector2> dst, Vector2 c, float inner, float outer, float startDeg, float endDeg, int seg)
+    {
+        float a0 = startDeg * (MathF.PI / 180f), step = (endDeg - startDeg) * (MathF.PI / 180f) / seg;
+        for (int i = 0; i <= seg; i++)
+        {
+            float a = a0 + i * step, cos = MathF.Cos(a), sin = MathF.Sin(a);
+            dst[2 * i] = new Vector2(c.X + cos * outer, c.Y + sin * outer);
+            dst[2 * i + 1] = new Vector2(c.X + cos * inner, c.Y + sin * inner);
+        }
+    }
+
+    private void QuadRing(Vector2 c, float inner, float outer, float startDeg, float endDeg, int seg, RColor col)
+    {
+        int n = 2 * (seg + 1);
+        if (_outline.Length < n) _outline = new Vector2[n * 2];
+        RingPoints(_outline, c, inner, outer, startDeg, endDeg, seg);
+        Rlgl.SetTexture(_atlas.TextureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        _atlas.WhiteTexCoord();
+        for (int i = 0; i < seg; i++)
+        {
+            var o0 = _outline[2 * i]; var i0 = _outline[2 * i + 1]; var o1 = _outline[2 * i + 2]; var i1 = _outline[2 * i + 3];
+            Rlgl.Vertex2f(o0.X, o0.Y);
+            Rlgl.Vertex2f(i0.X, i0.Y);
+            Rlgl.Vertex2f(i1.X, i1.Y);
+            Rlgl.Vertex2f(o1.X, o1.Y);
+        }
+        Rlgl.End();
     }
 
     // Shapes go through the library while a picture is drawn into a copy (so copies stay as they were) and when there is

@@ -225,7 +225,13 @@ void main() {
         int seg = Math.Clamp((int)(MathF.Abs(e - s) / 6f) + 4, 4, 128);
         var c = P(center); float ro = L(outerRadius);
         if (OutsideRound(c, ro)) return;
-        Raylib.DrawRing(c, L(innerRadius), ro, s, e, seg, C(color));
+        float ri = L(innerRadius);
+        if (OwnShapes && ri > 0f && ro > ri && e > s)
+        {
+            QuadRing(c, ri, ro, s, e, Math.Min(seg, ArcSegments(ro, (e - s) * (MathF.PI / 180f))), C(color));
+            return;
+        }
+        Raylib.DrawRing(c, ri, ro, s, e, seg, C(color));
     }
 
     public void Polygon(ReadOnlySpan<Vector2> points, Color color)
