@@ -890,7 +890,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         {
             if (!c.IsTouching) continue;
             var fa = c.FixtureA; var fb = c.FixtureB;
-            if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb || !ca.inWorld || !cb.inWorld) continue;
+            if (ColliderOf(fa.Tag) is not { } ca || ColliderOf(fb.Tag) is not { } cb || !ca.inWorld || !cb.inWorld) continue;
             if (!fa.Body.Enabled || !fb.Body.Enabled) continue;
             if (fa.IsSensor || fb.IsSensor) continue; // a flag flipped since the contact was made
             AddPair(ca, cb, false, Rigidbody2D.N(ContactNormal(c)));
@@ -899,23 +899,25 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
         SortNext();
 
-        // Merge last frame's sorted pairs with this frame's.
+        // Merge last frame's sorted pairs with this frame's (read in place: neither list changes in the merge).
+        var last = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pairs);
+        var now = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_next);
         int i = 0, j = 0;
-        while (i < _pairs.Count || j < _next.Count)
+        while (i < last.Length || j < now.Length)
         {
-            if (j >= _next.Count || (i < _pairs.Count && _pairs[i].key < _next[j].key))
+            if (j >= now.Length || (i < last.Length && last[i].key < now[j].key))
             {
-                _events.Add(new ContactEvent { kind = Kind.Exit, pair = _pairs[i] }); i++;
+                _events.Add(new ContactEvent { kind = Kind.Exit, pair = last[i] }); i++;
             }
-            else if (i >= _pairs.Count || _next[j].key < _pairs[i].key)
+            else if (i >= last.Length || now[j].key < last[i].key)
             {
-                _events.Add(new ContactEvent { kind = Kind.Enter, pair = _next[j] }); j++;
+                _events.Add(new ContactEvent { kind = Kind.Enter, pair = now[j] }); j++;
             }
             else
             {
                 // A stay that nothing on either object overrides is left out; should a callback of this dispatch make
                 // one of them listen, the dispatch puts the stays left out back where they were.
-                var p = _next[j];
+                ref readonly var p = ref now[j];
                 if (HearsStay(A(p), p.trigger) || HearsStay(B(p), p.trigger)) _events.Add(new ContactEvent { kind = Kind.Stay, pair = p });
                 else _quietStays++;
                 i++; j++;
@@ -1337,6 +1339,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
         if (!overlap) return;
         AddPair(me, other, true, Vector2.Zero);
     }
+
+    // Every fixture of this world carries its collider; the exact type is asked first, as the runtime answers that at once.
+    private static Collider2D? ColliderOf(object? tag) => tag is BoxCollider2D box ? box : tag as Collider2D;
 
     private static bool SolidPairsOnly(Fixture a, Fixture b) => !a.IsSensor && !b.IsSensor;
 
