@@ -79,7 +79,7 @@ public partial class EnemiesCtr
     protected RaycastHit2D Sweep(Vector2 dir, float distance, int mask, float shrink = 1f)
     {
         if (boxSenserGround == null) return default;
-        var b = boxSenserGround.bounds;
+        var b = SensorBounds(boxSenserGround);
         var size = b.size / shrink;
         if (LayerRoster.CastPlainlyMisses(mask, b.center, size, dir, distance)) return default;
         return Physics2D.BoxCast(b.center, size, 0f, dir, distance, mask);
@@ -90,8 +90,30 @@ public partial class EnemiesCtr
     private bool SensorBox(out Bounds b)
     {
         if (boxSenserGround == null) { b = default; return false; }
-        b = boxSenserGround.bounds;
+        b = SensorBounds(boxSenserGround);
         return true;
+    }
+
+    /// <summary><paramref name="c"/>'s <see cref="Collider2D.bounds"/>, the same bits. A monster's sensor never turns, and
+    /// for an unturned box the turn's cosine and sine are exactly 1 and 0: the box is worked out with those, from the
+    /// world matrix and the scale taken in one walk up the parents, instead of a scale multiplied up the chain again
+    /// and a cosine and a sine at each look-out.</summary>
+    internal static Bounds SensorBounds(Collider2D c)
+    {
+        var t = c.transform;
+        float turn = t.rotationZ * MathF.PI / 180f;
+        if (turn != 0f) return c.bounds;
+        var m = t.WorldAndScaleXY(out var s);
+        Vector2 center = Vector2.Transform(c.offset, m);
+        var size = c.size;
+        var half = new Vector2(MathF.Abs(size.X * s.X), MathF.Abs(size.Y * s.Y)) * 0.5f;
+        // GetAabb's extents with |cos| = 1 and |sin| = 0, term for term.
+        const float Cos = 1f, Sin = 0f;
+        float ex = Cos * half.X + Sin * half.Y;
+        float ey = Sin * half.X + Cos * half.Y;
+        var lo = new Vector2(center.X - ex, center.Y - ey);
+        var hi = new Vector2(center.X + ex, center.Y + ey);
+        return new Bounds((lo + hi) * 0.5f, hi - lo);
     }
 
     private static RaycastHit2D Sweep(in Bounds b, Vector2 dir, float distance, int mask)

@@ -93,6 +93,38 @@ public class LayerRosterTests
         Assert.True(walker.GroundAt(10.5f, 3.1f));
     }
 
+    // The sensor's box is worked out without the turn's cosine and sine when nothing turns it; it must be the very box
+    // the collider reports, bit for bit, or a look-out would cast from a hair elsewhere.
+    [Theory]
+    [InlineData(1f, 1f, 0f, 0f)]
+    [InlineData(-1.3f, 0.7f, 0f, 0f)]
+    [InlineData(2.5f, -0.4f, 0f, -0f)]
+    [InlineData(0.3f, 1.9f, 30f, 0f)]
+    [InlineData(1.1f, 1f, 0f, -12.5f)]
+    public void A_sensors_box_is_the_one_its_collider_reports(float parentScaleX, float ownScaleY, float parentTurn, float ownTurn)
+    {
+        using var w = new EnemyWorld();
+        var top = new GameObject("top");
+        top.transform.position = new Vector3(3.37f, -1.91f, 0f);
+        top.transform.localScale = new Vector3(parentScaleX, 1.25f, 1f);
+        top.transform.localRotationZ = parentTurn;
+        var mid = new GameObject("mid", top.transform);
+        mid.transform.localPosition = new Vector3(-0.71f, 0.33f, 0f);
+        mid.transform.localScale = new Vector3(0.9f, 1.1f, 1f);
+        var own = new GameObject("sensor", mid.transform);
+        own.transform.localPosition = new Vector3(0.13f, 1.07f, 0f);
+        own.transform.localScale = new Vector3(-1f, ownScaleY, 1f);
+        own.transform.localRotationZ = ownTurn;
+        var box = own.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(0.83f, 1.77f);
+        box.offset = new Vector2(0.05f, -0.31f);
+        Bounds expected = box.bounds, got = EnemiesCtr.SensorBounds(box);
+        Assert.Equal(Bits(expected.center), Bits(got.center));
+        Assert.Equal(Bits(expected.size), Bits(got.size));
+    }
+
+    private static (int, int) Bits(Vector2 v) => (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y));
+
     // The look-out for the knight rules a cast out only when nothing on the knight's layer is near its path: a box
     // put on that layer after the walker last looked, or the knight walking up, must be seen as the world's cast sees it.
     [Theory]
