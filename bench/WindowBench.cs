@@ -48,6 +48,7 @@ static class WindowBench
                 // CPU time varies less than the wall clock on a machine busy with other work.
                 Console.WriteLine(FormattableString.Invariant(
                     $"window: {frames} frames, {sw.Elapsed.TotalMilliseconds / frames:0.000} ms each, cpu_ms main={(m1 - m0) / frames:0.00} other_threads={(o1 - o0) / frames:0.00}"));
+                Console.WriteLine(CountGlCalls(stage, backend));
                 return 0;
             }
             backend.CachePictures = false;
@@ -58,6 +59,11 @@ static class WindowBench
             var backdropPx = backend.BackdropPixelsLastFrame;
             var bareTex = BareTexture();
             for (int i = 0; i < 60; i++) Bare(bareTex, quads);
+            GlCalls.Install(_ => GlCalls.Kinds - 1);
+            GlCalls.Reset();
+            Bare(bareTex, quads);
+            string bareGl = $"bare loop: {GlCalls.draws} calls, {GlCalls.triangles} triangles";
+            GlCalls.Uninstall();
 
             int n = Rounds * Block;
             var cached = new double[n]; var direct = new double[n]; var bare = new double[n];
@@ -109,6 +115,8 @@ static class WindowBench
             Raylib.UnloadTexture(bareTex);
             for (int i = 0; i < 3; i++) stage.Frame();
             if (screenshot != null && !backend.SaveScreenshot(screenshot)) Console.Error.WriteLine("bench: no screenshot written");
+            // Counted after the timed frames, which so stay the frames of the fight they always were.
+            string glCalls = CountGlCalls(stage, backend);
 
             var game = new Spread(cached); var shapes = new Spread(direct); var loop = new Spread(bare);
             long peakKb = StartBench.PeakResidentKb(Environment.ProcessId);
@@ -122,6 +130,7 @@ static class WindowBench
             if (!double.IsNaN(gameMain))
                 Console.WriteLine(FormattableString.Invariant(
                     $"window: cpu_ms per frame: game main={gameMain / n:0.00} other_threads={gameOthers / n:0.00}   bare main={bareMain / n:0.00} other_threads={bareOthers / n:0.00}   (other threads: a software GL's rasteriser)"));
+            Console.WriteLine(glCalls + "   " + bareGl);
             Console.WriteLine($"window: backdrop_px whole={backdropPx.whole} drawn={backdropPx.drawn}   (pixels of the view the backdrop layers span, and those drawn)");
             Console.WriteLine($"window: peak_resident_mb={peakKb / 1024}");
             Console.WriteLine(FormattableString.Invariant(
@@ -133,6 +142,46 @@ static class WindowBench
             stage.Cleanup();
             backend.Dispose();
         }
+    }
+
+    private const int CountFrames = 100;
+
+    /// <summary>GL draw calls per frame over a block of untimed frames, what began each call (a texture switch inside a
+    /// batch, or a new batch and why), and the triangles sent: the GL's fixed cost per call and its cost per triangle
+    /// are most of a software GL's work on the main thread.</summary>
+    private static string CountGlCalls(BusyStage stage, RaylibBackend backend)
+    {
+        if (!GlCalls.Install(backend.TextureKind)) return "window: gl_draws_per_frame=? (the window library's GL functions were not found)";
+        var perFrame = new int[CountFrames];
+        var switches = new long[GlCalls.Kinds, GlCalls.Kinds];
+        var breaks = new long[GlCalls.breaks.Length];
+        long flushes = 0, empty = 0, triangles = 0, lines = 0;
+        try
+        {
+            for (int f = 0; f < CountFrames; f++)
+            {
+                GlCalls.Reset();
+                stage.Frame();
+                perFrame[f] = GlCalls.draws;
+                flushes += GlCalls.flushes; empty += GlCalls.empty; triangles += GlCalls.triangles; lines += GlCalls.lines;
+                for (int i = 0; i < breaks.Length; i++) breaks[i] += GlCalls.breaks[i];
+                for (int i = 0; i < GlCalls.Kinds; i++)
+                    for (int j = 0; j < GlCalls.Kinds; j++) switches[i, j] += GlCalls.switches[i, j];
+            }
+        }
+        finally { GlCalls.Uninstall(); }
+        Array.Sort(perFrame);
+        var sb = new System.Text.StringBuilder();
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        sb.Append(inv, $"window: gl_draws_per_frame={perFrame[CountFrames / 2]} (frames {perFrame[0]}..{perFrame[CountFrames - 1]}) batches_per_frame={(double)flushes / CountFrames:0.0} empty_calls={(double)empty / CountFrames:0.0} triangles_per_frame={triangles / CountFrames} lines_per_frame={lines / CountFrames}");
+        sb.Append("\nwindow:   a call begins, per frame:");
+        for (int i = 0; i < breaks.Length; i++)
+            if (breaks[i] > 0) sb.Append(inv, $" {(GlCalls.Break)i}={(double)breaks[i] / CountFrames:0.0}");
+        sb.Append("   texture switches:");
+        for (int i = 0; i < GlCalls.Kinds; i++)
+            for (int j = 0; j < GlCalls.Kinds; j++)
+                if (switches[i, j] > 0) sb.Append(inv, $" {GlCalls.KindNames[i]}>{GlCalls.KindNames[j]}={(double)switches[i, j] / CountFrames:0.0}");
+        return sb.ToString();
     }
 
     /// <summary>CPU time so far of the main thread and of all the process's other threads together (where a software

@@ -59,15 +59,30 @@ public partial class EnemiesCtr
     protected static bool KnightAble => PlayerCtr.ins is { } k && k.Health > 0 && !k.isFreezed;
     protected static int KnightHealth => PlayerCtr.ins?.Health ?? 0;
     protected static Vector3 KnightPos => PlayerCtr.ins?.transform.position ?? Vector3.Zero;
+    // The plane alone (the same bits as KnightPos's x and y), for the checks that never look at the depth: working the
+    // depth out walks the parents again.
+    protected static Vector2 KnightXY => PlayerCtr.ins?.transform.positionXY ?? Vector2.Zero;
 
-    protected bool InView(float distance) => FScript.isPlayAct(transform.position, distance);
+    /// <summary>Within <paramref name="distance"/> of the camera (the test FScript.isPlayAct makes, on the plane alone).</summary>
+    protected bool InView(float distance)
+    {
+        var cam = Camera.main;
+        if (cam == null) return false;
+        Vector2 c = cam.transform.positionXY, p = transform.positionXY;
+        float dx = p.X - c.X, dy = p.Y - c.Y;
+        return dx * dx + dy * dy <= distance * distance;
+    }
 
     /// <summary>A box cast from the sensor's centre, with its size divided by <paramref name="shrink"/>.</summary>
+    // Most look-outs for the knight come nowhere near it, and a cast walks the knight's layer in the engine's tree
+    // to find that out: the layer's roster rules out first the casts that plainly find nothing (the empty hit).
     protected RaycastHit2D Sweep(Vector2 dir, float distance, int mask, float shrink = 1f)
     {
         if (boxSenserGround == null) return default;
-        var b = boxSenserGround.bounds;
-        return Physics2D.BoxCast(b.center, b.size / shrink, 0f, dir, distance, mask);
+        var b = SensorBounds(boxSenserGround);
+        var size = b.size / shrink;
+        if (LayerRoster.CastPlainlyMisses(mask, b.center, size, dir, distance)) return default;
+        return Physics2D.BoxCast(b.center, size, 0f, dir, distance, mask);
     }
 
     // The sensor's box as its transform stands now. A walker's look-out casts up to four times from it in one check,
@@ -75,12 +90,38 @@ public partial class EnemiesCtr
     private bool SensorBox(out Bounds b)
     {
         if (boxSenserGround == null) { b = default; return false; }
-        b = boxSenserGround.bounds;
+        b = SensorBounds(boxSenserGround);
         return true;
     }
 
-    private static RaycastHit2D Sweep(in Bounds b, Vector2 dir, float distance, int mask) =>
-        Physics2D.BoxCast(b.center, b.size / 1f, 0f, dir, distance, mask);
+    /// <summary><paramref name="c"/>'s <see cref="Collider2D.bounds"/>, the same bits. A monster's sensor never turns, and
+    /// for an unturned box the turn's cosine and sine are exactly 1 and 0: the box is worked out with those, from the
+    /// world matrix and the scale taken in one walk up the parents, instead of a scale multiplied up the chain again
+    /// and a cosine and a sine at each look-out.</summary>
+    internal static Bounds SensorBounds(Collider2D c)
+    {
+        var t = c.transform;
+        float turn = t.rotationZ * MathF.PI / 180f;
+        if (turn != 0f) return c.bounds;
+        var m = t.WorldAndScaleXY(out var s);
+        Vector2 center = Vector2.Transform(c.offset, m);
+        var size = c.size;
+        var half = new Vector2(MathF.Abs(size.X * s.X), MathF.Abs(size.Y * s.Y)) * 0.5f;
+        // GetAabb's extents with |cos| = 1 and |sin| = 0, term for term.
+        const float Cos = 1f, Sin = 0f;
+        float ex = Cos * half.X + Sin * half.Y;
+        float ey = Sin * half.X + Cos * half.Y;
+        var lo = new Vector2(center.X - ex, center.Y - ey);
+        var hi = new Vector2(center.X + ex, center.Y + ey);
+        return new Bounds((lo + hi) * 0.5f, hi - lo);
+    }
+
+    private static RaycastHit2D Sweep(in Bounds b, Vector2 dir, float distance, int mask)
+    {
+        var size = b.size / 1f;
+        if (LayerRoster.CastPlainlyMisses(mask, b.center, size, dir, distance)) return default;
+        return Physics2D.BoxCast(b.center, size, 0f, dir, distance, mask);
+    }
 
     /// <summary>Left first, right only when left found nothing.</summary>
     protected RaycastHit2D SweepLeftRight(float distance, int mask) =>
@@ -92,16 +133,15 @@ public partial class EnemiesCtr
         return h ? h : Sweep(b, Right, distance, mask);
     }
 
-    protected bool WallAt(Vector3 p) => GroundAt(p.X, p.Y);
-    protected bool LedgeAt(Vector3 p) => !GroundAt(p.X, p.Y - LedgeDepth);
+    protected bool WallAt(Vector2 p) => GroundAt(p.X, p.Y);
+    protected bool LedgeAt(Vector2 p) => !GroundAt(p.X, p.Y - LedgeDepth);
 
     // Every object tagged as ground is built on the ground layer (a stage test keeps it so), so a probe asks that
     // layer alone: the answer is the one a look through every layer would give, without wading through the drops
     // and monsters piled around a walker's feet.
-    private static readonly List<Collider2D> _groundHits = new(16);
     // The ground box the last probe that found ground found. A walker's ledge probe runs along the same floor frame
-    // after frame, and a point query walks every ground box of the stage; the box that held the last probe is asked
-    // first, by the very tests the query puts each box to, and only a miss asks the world.
+    // after frame; the box that held the last probe is asked first, by the very tests the query puts each box to,
+    // and only a miss looks through the rest (LayerRoster).
     private Collider2D? _lastGround;
 
     internal bool GroundAt(float x, float y)
@@ -109,15 +149,17 @@ public partial class EnemiesCtr
         var p = new Vector2(x, y);
         var last = _lastGround;
         if (last != null && QueryWouldFind(last, p) && last.gameObject.tag == GCtr.tagGround) return true;
-        int n = Physics2D.OverlapPointAll(p, Layers.Mask(Layers.Ground), _groundHits);
-        for (int i = 0; i < n; i++)
-            if (_groundHits[i].gameObject.tag == GCtr.tagGround) { _lastGround = _groundHits[i]; return true; }
-        return false;
+        var w = PhysicsWorld.Current;
+        if (w == null) return false;
+        var found = LayerRoster.Ground.GroundAt(w, p);
+        if (found == null) return false;
+        _lastGround = found;
+        return true;
     }
 
     // Whether a point query of the ground layer would report this collider: live in the current world, on the ground
     // layer, in the engine's tree with kept bounds that meet the point, seen by queries, and holding the point.
-    private static bool QueryWouldFind(Collider2D c, Vector2 p)
+    internal static bool QueryWouldFind(Collider2D c, Vector2 p)
     {
         var w = PhysicsWorld.Current;
         if (w == null || c.world != w || !c.inWorld || c.gameObject.layer != Layers.Ground) return false;
@@ -130,12 +172,14 @@ public partial class EnemiesCtr
         return nkast.Aether.Physics2D.Collision.AABB.TestOverlap(ref fat, ref point) && c.OverlapPoint(p);
     }
 
-    protected bool LedgeOrWallAt(Vector3 p) => WallAt(p) || LedgeAt(p);
+    protected bool LedgeOrWallAt(Vector2 p) => WallAt(p) || LedgeAt(p);
 
     protected Vector3 Point(int i) => i < points.Length && points[i] != null ? points[i].position : transform.position;
+    /// <summary><see cref="Point"/> on the plane (the same x and y): the probes never look at the depth.</summary>
+    protected Vector2 PointXY(int i) => i < points.Length && points[i] != null ? points[i].positionXY : transform.positionXY;
 
     /// <summary>The probe in the walking direction.</summary>
-    protected bool BlockedAhead() => LedgeOrWallAt(Point(faceDir ? 1 : 0));
+    protected bool BlockedAhead() => LedgeOrWallAt(PointXY(faceDir ? 1 : 0));
 
     protected void SetScaleX(float x)
     {
@@ -182,7 +226,7 @@ public partial class EnemiesCtr
     {
         if (status != 0 && status != 2)
         {
-            if (KnightPos.X < transform.position.X) { SetScaleX(szAuto); faceDir = false; }
+            if (KnightXY.X < transform.positionXY.X) { SetScaleX(szAuto); faceDir = false; }
             else { SetScaleX(-szAuto); faceDir = true; }
             return;
         }
@@ -215,13 +259,13 @@ public partial class EnemiesCtr
         if (CheckPlayerNearbyToAttack(sensor)) return true;
         if (Sweep(sensor, Left, ChaseSight, PlayerMask))
         {
-            if (LedgeOrWallAt(Point(0))) { delayChase = ChaseRefusedLeft; return false; }
+            if (LedgeOrWallAt(PointXY(0))) { delayChase = ChaseRefusedLeft; return false; }
             faceDir = false;
             StartChase(-ChaseSpeedFactor * speed, ChaseAnimLeft);
             return true;
         }
         if (!Sweep(sensor, Right, ChaseSight, PlayerMask)) return false;
-        if (LedgeOrWallAt(Point(1))) { delayChase = ChaseRefusedRight; return false; }
+        if (LedgeOrWallAt(PointXY(1))) { delayChase = ChaseRefusedRight; return false; }
         faceDir = true;
         StartChase(ChaseSpeedFactor * speed, ChaseAnimRight);
         return true;

@@ -232,7 +232,7 @@ public partial class EnemiesCtr : Component
         if (knightOnLeft) { SetScaleX(szAuto); faceDir = false; g = 1f; }
         else { SetScaleX(-szAuto); faceDir = true; g = -1f; }
         if (boxSenserGround == null) return;
-        var b = boxSenserGround.bounds;
+        var b = SensorBounds(boxSenserGround);
         if (Physics2D.BoxCast(b.center, b.size / 1.5f, 0f, new Vector2(g, 0f), KnockBackWallReach, GroundMask)) return;
         var p = transform.position;
         if (!Physics2D.Raycast(new Vector2(p.X + 1.5f * g, p.Y - 1f), Vector2.Zero, 0f, GroundMask)) return;

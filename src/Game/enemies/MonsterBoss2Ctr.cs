@@ -222,7 +222,7 @@ public sealed class MonsterBoss2Ctr : EnemiesCtr
         if (Sweep(Left, ChaseSight, PlayerMask)) { factor = -ChargeFactor; right = false; }
         else if (Sweep(Right, ChaseSight, PlayerMask)) { factor = ChargeFactor; right = true; }
         else return false;
-        if (!LedgeOrWallAt(Point(right ? 1 : 0)))
+        if (!LedgeOrWallAt(PointXY(right ? 1 : 0)))
         {
             Play(GCtr.animRun, true);
             faceDir = right;

@@ -66,7 +66,8 @@ public partial class PlayerCtr
         float half = bodyCollider != null ? bodyCollider.size.X * 0.5f : 0.45f;
         // From just above the feet: a brick whose top is a hair above them would otherwise pin the knight to its corner.
         var c = new Vector2(p.X + dir * (half + 0.04f), p.Y + 0.9f);
-        return Physics2D.OverlapBox(c, WallProbeSize, 0f, GroundMask) != null;
+        // The ground's roster rules out at once the probes plainly clear of every ground box (most steps on open ground).
+        return !LayerRoster.BoxPlainlyEmpty(GroundMask, c, WallProbeSize) && Physics2D.OverlapBox(c, WallProbeSize, 0f, GroundMask) != null;
     }
 
     private static readonly Vector2 WallProbeSize = new(0.08f, 1.7f);
@@ -111,7 +112,8 @@ public partial class PlayerCtr
             RequestAnim(isCalves ? GCtr.animJumpCalves : GCtr.animJump, AirTimeScale, false);
             // Head against a ceiling: the jump is over, so the lock must not hold the knight in the air state.
             var b = boxColl.BoundsAt(pos, facing);
-            if (Physics2D.BoxCast(b.center, b.size * 0.5f, 0f, Up, 2f, GroundMask)) delayJump = 0f;
+            var half = b.size * 0.5f;
+            if (!LayerRoster.CastPlainlyMisses(GroundMask, b.center, half, Up, 2f) && Physics2D.BoxCast(b.center, half, 0f, Up, 2f, GroundMask)) delayJump = 0f;
         }
     }
 
@@ -121,7 +123,7 @@ public partial class PlayerCtr
         var b = boxColl.BoundsAt(pos, facing);
         if (!Physics2D.BoxCast(b.center, b.size, 0f, Down, 0.1f, GroundMask)) return false;
         var b1 = boxColl1.BoundsAt(pos, facing);
-        if (Physics2D.BoxCast(b1.center, b1.size, 0f, Down, 0f, GroundMask)) return false;
+        if (!LayerRoster.BoxPlainlyEmpty(GroundMask, b1.center, b1.size) && Physics2D.BoxCast(b1.center, b1.size, 0f, Down, 0f, GroundMask)) return false;
         return delayJump <= 0f;
     }
 

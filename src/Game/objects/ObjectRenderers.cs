@@ -27,14 +27,32 @@ public sealed class ItemRenderer : Renderer, IFadeable
     public override bool GetDrawBounds(out Vector2 min, out Vector2 max)
     {
         transform.PlaneXY(out var at, out var scale);
+        Box(at, scale, out min, out max);
+        return true;
+    }
+
+    private static void Box(Vector2 at, Vector2 scale, out Vector2 min, out Vector2 max)
+    {
         var reach = new Vector2(0.8f * MathF.Abs(scale.X));
         min = at + -reach; max = at + reach;
-        return true;
     }
 
     public override void Draw(IDraw g)
     {
         transform.PlaneXY(out var c, out var scale);
+        Draw(g, c, scale);
+    }
+
+    // Stages hold a couple of hundred items, most of them out of view: the box and the picture come from one look.
+    protected internal override void DrawInView(in ViewBox view, IDraw g)
+    {
+        transform.PlaneXY(out var c, out var scale);
+        Box(c, scale, out var min, out var max);
+        if (!Culled(view, min, max)) Draw(g, c, scale);
+    }
+
+    private void Draw(IDraw g, Vector2 c, Vector2 scale)
+    {
         float s = scale.X;
         if (s <= 0.01f) return;
         var picture = kind switch

@@ -78,6 +78,41 @@ public class TransformWriteTests
         Assert.DoesNotContain(mover, QueryAt(gatePoint, mask));
     }
 
+    // A stage's objects can hang under an object kept from an earlier scene; a write to that object is noted with the
+    // earlier scene, and what hangs below it must follow all the same.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_box_under_an_object_of_an_earlier_scene_follows_it(bool parentedAfter)
+    {
+        var earlier = new Scene();
+        var kept = new GameObject("kept", null, earlier);
+        var f = new PhysicsFixture();
+        for (int i = 0; i < 8; i++) f.Box("bystander" + i, new Vector2(-20 - 3 * i, 10), new Vector2(1, 1));
+        var gate = f.Body("gate", new Vector2(3, 0), new Vector2(0.5f, 0.5f), RigidbodyType2D.Kinematic, trigger: true);
+        var log = gate.gameObject.AddComponent<ContactLog>();
+        BoxCollider2D mover;
+        if (parentedAfter)
+        {
+            mover = f.Box("mover", Vector2.Zero, new Vector2(1, 0.2f));
+            mover.transform.SetParent(kept.transform, worldPositionStays: true);
+        }
+        else
+        {
+            var go = new GameObject("mover", kept.transform, f.scene);
+            mover = go.AddComponent<BoxCollider2D>();
+            mover.size = new Vector2(1, 0.2f);
+        }
+        f.Frames(3);
+        Assert.Empty(log.lines);
+
+        kept.transform.position = new Vector3(3, 0, 0);
+        f.Frames(1);
+        kept.transform.position = Vector3.Zero;
+        f.Frames(1);
+        Assert.Equal(new[] { "TriggerEnter:mover", "TriggerExit:mover" }, log.lines);
+    }
+
     private static List<Collider2D> QueryAt(Vector2 p, int mask)
     {
         var hits = new List<Collider2D>();

@@ -7,8 +7,9 @@ namespace Game.Tests.Render;
 /// <summary>
 /// The bot plays a while of every shipped stage, and each frame every world renderer that reports where it draws is
 /// drawn onto a surface that notes how far its shapes reach: all of it must lie inside the reported box, or the
-/// renderer would vanish while part of it is still on screen. Drawing must also leave every transform as it was, as
-/// the world pass reads each pose only once.
+/// renderer would vanish while part of it is still on screen. The world pass's own step for each renderer must draw
+/// exactly what testing it against the view and then drawing it does. Drawing must also leave every transform as it
+/// was, as the world pass reads each pose only once.
 /// </summary>
 [Collection("GlobalState")]
 public class DrawBoundsTests
@@ -52,6 +53,41 @@ public class DrawBoundsTests
         public void EndClip() { }
     }
 
+    /// <summary>Folds every call and its arguments into one number, so two ways of drawing can be compared call for call.</summary>
+    private sealed class CallHash : IDraw
+    {
+        public ulong h;
+        public int calls;
+        public DrawSpace space => DrawSpace.World;
+        public void Clear() { h = 1469598103934665603UL; calls = 0; }
+        private void Mix(uint bits) { h = (h ^ bits) * 1099511628211UL; }
+        private void Call(int kind) { calls++; Mix((uint)kind); }
+        private void Mix(float f) => Mix((uint)BitConverter.SingleToInt32Bits(f));
+        private void Mix(Vector2 v) { Mix(v.X); Mix(v.Y); }
+        private void Mix(Color c) => Mix((uint)(c.r | c.g << 8 | c.b << 16 | c.a << 24));
+        private void Mix(in Matrix3x2 m) { Mix(m.M11); Mix(m.M12); Mix(m.M21); Mix(m.M22); Mix(m.M31); Mix(m.M32); }
+        public void Rect(Vector2 at, Vector2 size, Color color) { Call(1); Mix(at); Mix(size); Mix(color); }
+        public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color) { Call(2); Mix(a); Mix(b); Mix(c); Mix(d); Mix(color); }
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) { Call(3); Mix(a); Mix(b); Mix(c); Mix(color); }
+        public void Circle(Vector2 center, float radius, Color color) { Call(4); Mix(center); Mix(radius); Mix(color); }
+        public void Ring(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color)
+        { Call(5); Mix(center); Mix(innerRadius); Mix(outerRadius); Mix(startDeg); Mix(endDeg); Mix(color); }
+        public void Polygon(ReadOnlySpan<Vector2> points, Color color) { Call(6); foreach (var p in points) Mix(p); Mix(color); }
+        public void Line(Vector2 a, Vector2 b, float width, Color color) { Call(7); Mix(a); Mix(b); Mix(width); Mix(color); }
+        public void RoundedRect(Vector2 at, Vector2 size, float radius, Color color) { Call(8); Mix(at); Mix(size); Mix(radius); Mix(color); }
+        public void RoundedRectOutline(Vector2 at, Vector2 size, float radius, float width, Color color)
+        { Call(9); Mix(at); Mix(size); Mix(radius); Mix(width); Mix(color); }
+        public void Text(string text, Vector2 pos, float size, Color color) { Call(10); Mix((uint)text.GetHashCode()); Mix(pos); Mix(size); Mix(color); }
+        public Vector2 MeasureText(string text, float size) => Headless.MeasureText(text, size);
+        private static readonly NullDraw Headless = new(DrawSpace.World);
+        public void Sprite(Sprite sprite, Matrix3x2 transform, Color tint) { Call(11); Mix((uint)sprite.GetHashCode()); Mix(transform); Mix(tint); }
+        public void GradientRect(Vector2 at, Vector2 size, Color top, Color bottom) { Call(12); Mix(at); Mix(size); Mix(top); Mix(bottom); }
+        public void Picture(IPicture picture, Matrix3x2 transform, Color tint) { Call(13); Mix((uint)picture.GetHashCode()); Mix(transform); Mix(tint); }
+        public void PushFill(Color color, float phase) { Call(14); Mix(color); Mix(phase); }
+        public void PopFill() => Call(15);
+        public void BeginClip(Vector2 at, Vector2 size) { Call(16); Mix(at); Mix(size); }
+        public void EndClip() => Call(17);
+    }
 
     private readonly record struct Pose(Transform t, Transform? parent, Vector3 position, Vector3 scale, float rotation);
 
@@ -84,6 +120,7 @@ public class DrawBoundsTests
             var backend = new HeadlessBackend();
             var pilot = new Autopilot();
             var reach = new Reach();
+            var calls = new CallHash();
             var kinds = new HashSet<string>();
             var before = new List<Pose>();
             var after = new List<Pose>();
@@ -92,10 +129,22 @@ public class DrawBoundsTests
                 app.Step(pilot.Decide());
                 var list = app.scene.Renderers;
                 list.Sort();
+                var view = ViewBox.OfMainCamera();
                 for (int i = 0; i < list.Count; i++)
                 {
                     var r = list[i];
-                    if (r.space != DrawSpace.World || !r.isActiveAndEnabled || !r.GetDrawBounds(out var lo, out var hi)) continue;
+                    if (r.space != DrawSpace.World || !r.isActiveAndEnabled) continue;
+                    // The world pass's one step per renderer decides and draws as the view test and then the drawing would
+                    // (each way from the same state: a renderer may note something the first time it draws, a sign its width).
+                    if (view.Excludes(r)) r.DrawOutOfView(calls); else r.Draw(calls);
+                    calls.Clear();
+                    if (view.Excludes(r)) r.DrawOutOfView(calls); else r.Draw(calls);
+                    var (expected, expectedCalls) = (calls.h, calls.calls);
+                    calls.Clear();
+                    r.DrawInView(view, calls);
+                    Assert.True(calls.h == expected && calls.calls == expectedCalls,
+                        $"{label} frame {frame}: {r.GetType().Name} on {r.gameObject.name} drew {calls.calls} calls in the world pass's step, {expectedCalls} tested and drawn apart");
+                    if (!r.GetDrawBounds(out var lo, out var hi)) continue;
                     reach.Clear();
                     r.Draw(reach);
                     if (!reach.Any) continue;

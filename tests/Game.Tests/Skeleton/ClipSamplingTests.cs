@@ -97,6 +97,23 @@ public class ClipSamplingTests
             }
     }
 
+    [Fact]
+    public void The_sine_and_cosine_pair_is_each_asked_for_alone_bit_for_bit()
+    {
+        // Bones take both from one call; the composed matrices above are checked against the two calls, and this
+        // covers the turns no shipped clip reaches (whole turns, far past them, the smallest and odd numbers).
+        var angles = new List<float> { -0f, float.Epsilon, -float.Epsilon, 1e-30f, 1e30f, -1e30f, float.MaxValue, float.NaN, float.PositiveInfinity };
+        for (int q = -4 * 1440; q <= 4 * 1440; q++) angles.Add(q * 0.25f);
+        for (int q = 0; q < 2000; q++) angles.Add(MathF.ScaleB(1.2345f + q * 0.001f, q % 60 - 20));
+        foreach (float deg in angles)
+        {
+            float r = deg * (MathF.PI / 180f);
+            var (s, c) = MathF.SinCos(r);
+            Assert.True(BitConverter.SingleToInt32Bits(s) == BitConverter.SingleToInt32Bits(MathF.Sin(r)) || float.IsNaN(s) && float.IsNaN(MathF.Sin(r)), $"sine of {deg:R} degrees");
+            Assert.True(BitConverter.SingleToInt32Bits(c) == BitConverter.SingleToInt32Bits(MathF.Cos(r)) || float.IsNaN(c) && float.IsNaN(MathF.Cos(r)), $"cosine of {deg:R} degrees");
+        }
+    }
+
     private static bool SameBits(Matrix3x2 a, Matrix3x2 b)
     {
         ReadOnlySpan<float> x = [a.M11, a.M12, a.M21, a.M22, a.M31, a.M32], y = [b.M11, b.M12, b.M21, b.M22, b.M31, b.M32];
@@ -169,6 +186,30 @@ public class ClipTimeTests
                 Assert.True(BitConverter.SingleToInt32Bits(want) == BitConverter.SingleToInt32Bits(got) || (float.IsNaN(want) && float.IsNaN(got)),
                     $"{t:R} wrapped at {d:R}: {got:R}, remainder {want:R}");
             }
+        }
+    }
+
+    [Fact]
+    public void Wrapping_with_the_cycles_counted_last_time_is_the_remainder_as_time_runs_jumps_and_starts_over()
+    {
+        // Frame steps across many cycle ends (landing on them and a hair either side), then jumps ahead, back, to
+        // times past 2^24 cycles and back down, with the count carried along all the way as a track does.
+        var rng = new Random(15);
+        foreach (float d in new[] { 0.7f, 1.2f, 1f / 3f, 0.05f, 3f, 1e-6f, 1e6f })
+        {
+            double cycles = 0;
+            float t = 0f;
+            void Check(float at)
+            {
+                float want = at % d, got = ClipTime.Wrap(at, d, ref cycles);
+                Assert.True(BitConverter.SingleToInt32Bits(want) == BitConverter.SingleToInt32Bits(got) || (float.IsNaN(want) && float.IsNaN(got)),
+                    $"{at:R} wrapped at {d:R} after {cycles} cycles: {got:R}, remainder {want:R}");
+            }
+            for (int i = 0; i < 3000; i++) { t += 1f / 60f; Check(t); }
+            for (int k = 1; k < 400; k++) { float end = k * d; Check(end); Check(MathF.BitDecrement(end)); Check(MathF.BitIncrement(end)); }
+            for (int i = 0; i < 300; i++) Check((float)(Math.Pow(10.0, rng.NextDouble() * 12.0 - 4.0) * d));
+            foreach (float at in new[] { 16777215f * d, 16777216f * d, 16777217f * d, 1e9f * d, 2.5f * d, 0f, -d, float.NaN, 0.5f * d })
+                Check(at);
         }
     }
 }

@@ -143,6 +143,40 @@ public class SkeletonPlaybackTests
     }
 
     [Fact]
+    public void Slots_shown_and_tinted_by_one_clip_go_back_to_the_setup_under_the_next()
+    {
+        // Posing leaves the slots alone while nothing keyed them since the setup: every step below must give what a
+        // fresh skeleton posed from the same track gives, through clip switches, a fade and a slot set by hand.
+        var d = Fixtures.ArmData();
+        var st = new AnimationState(d) { DefaultMix = 0f };
+        var sk = new Knight.Platform.Skeleton(d);
+        void Same(string when)
+        {
+            var fresh = new Knight.Platform.Skeleton(d);
+            st.Apply(fresh);
+            for (int i = 0; i < d.Slots.Count; i++)
+            {
+                Assert.True(fresh.GetSlotAttachmentIndex(i) == sk.GetSlotAttachmentIndex(i), when + ": slot " + d.Slots[i].name + " shows another part");
+                Assert.True(fresh.GetSlotColor(i) == sk.GetSlotColor(i), when + ": slot " + d.Slots[i].name + " has another colour");
+            }
+        }
+        st.SetAnimation(0, "swing", true);
+        st.Update(0.1f); st.Apply(sk); Same("swing, no slot keyed");
+        st.SetAnimation(0, "keys", false);
+        st.Update(0.8f); st.Apply(sk); Same("keys: hand hidden, arm tinted");
+        st.SetAnimation(0, "swing", true);
+        st.Update(0.1f); st.Apply(sk); Same("swing right after keys");
+        sk.SetAttachment("hand", "open");
+        st.Apply(sk); Same("swing after a part was shown by hand");
+        st.DefaultMix = 0.2f;
+        st.SetAnimation(0, "keys", false);
+        st.Update(0.75f); st.SetAnimation(0, "other", false);
+        st.Update(0.1f); st.Apply(sk); Same("half-way through a fade out of keys");
+        st.Update(0.2f); st.Apply(sk); Same("the fade over");
+        st.Apply(sk); Same("posed again, nothing changed");
+    }
+
+    [Fact]
     public void Skins_swap_attachments_and_recolour_the_rest()
     {
         var d = Fixtures.ArmData();

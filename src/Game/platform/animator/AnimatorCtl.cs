@@ -23,6 +23,8 @@ public sealed class AnimatorCtl : Component, ITriggerTarget, IStepped
     public bool isPlaying => currentClip != null && !_finished;
 
     private bool _finished, _started;
+    // Whole loops of the current clip played, as last counted (see ClipTime.Wrap).
+    private double _cycles;
     private Binding[] _bindings = Array.Empty<Binding>();
     private readonly List<IAnimationEventReceiver> _receivers = new();
 
@@ -79,6 +81,7 @@ public sealed class AnimatorCtl : Component, ITriggerTarget, IStepped
         currentClip = c;
         _bindings = BindingsFor(c);
         time = 0f;
+        _cycles = 0;
         _finished = false;
         _started = false;
         return true;
@@ -145,7 +148,7 @@ public sealed class AnimatorCtl : Component, ITriggerTarget, IStepped
             return;
         }
 
-        Pose(c, ClipTime.Wrap(now, d));
+        Pose(c, ClipTime.Wrap(now, d, ref _cycles));
         // Most looping clips (a pickup's bob) carry no events: nothing to walk.
         if (c.events.Length == 0) return;
         int c0 = (int)MathF.Floor((prev + (first ? 0f : AnimationState.Epsilon)) / d);

@@ -99,6 +99,14 @@ internal sealed class ChunkPictures
         _stale.Clear();
     }
 
+    /// <summary>Whether a kept copy's texture has this GL id (the benchmark names what each draw call reads).</summary>
+    public bool Holds(uint textureId)
+    {
+        foreach (var c in _copies.Values)
+            if (c.rt.Id != 0 && c.rt.Texture.Id == textureId) return true;
+        return false;
+    }
+
     public void Unload()
     {
         foreach (var c in _copies.Values)

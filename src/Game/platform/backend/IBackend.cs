@@ -95,7 +95,21 @@ public sealed class NullDraw : IDraw
             else a.GetBounds(out _, out _);
             return;
         }
-        // Runs of one picture (the coins of a drop) need not each be looked up in the set.
+        // The pickups' and the canvas's pictures note the last surface that placed them, so one placed again by the
+        // same surface is known without a look in the set (the set still holds whether it was ever painted here).
+        if (picture is ShapePicture sp)
+        {
+            if (sp.placedBy != _mark) { sp.placedBy = _mark; if (_painted.Add(sp)) { sp.Paint(this, transform, tint); return; } }
+            sp.GetBounds(out _, out _);
+            return;
+        }
+        if (picture is SpritePicture sprite)
+        {
+            if (sprite.placedBy != _mark) { sprite.placedBy = _mark; if (_painted.Add(sprite)) { sprite.Paint(this, transform, tint); return; } }
+            sprite.GetBounds(out _, out _);
+            return;
+        }
+        // Runs of one picture need not each be looked up in the set.
         if (!ReferenceEquals(picture, _lastPlaced) && _painted.Add(picture)) picture.Paint(this, transform, tint);
         else picture.GetBounds(out _, out _);
         _lastPlaced = picture;

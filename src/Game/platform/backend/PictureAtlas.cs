@@ -166,6 +166,10 @@ internal sealed class PictureAtlas
         Raylib.SetShapesTexture(_rt.Texture, _white);
     }
 
+    /// <summary>Sets the texture coordinate of the white block's middle for the vertices that follow: sampled there, the
+    /// filtered atlas gives exactly white, as it does for the library's own shapes.</summary>
+    public void WhiteTexCoord() => Rlgl.TexCoord2f((_white.X + _white.Width / 2f) / Size, (_white.Y + _white.Height / 2f) / Size);
+
     public static Vector2 Origin(in Region r) => new(r.x + PadPx, r.y + PadPx);
 
     /// <summary>One textured quad from the region; corners in window pixels, bottom-left, bottom-right, top-right,

@@ -130,6 +130,9 @@ public sealed class RaylibBackend : IBackend
     /// those were drawn once the parts nearer layers and the ground hide were left out.</summary>
     public (long whole, long drawn) BackdropPixelsLastFrame => (_draw.backdropPixelsWhole, _draw.backdropPixelsDrawn);
 
+    /// <summary>What a GL texture id holds (see <see cref="RaylibDraw.TextureKind"/>); for the benchmark's draw-call count.</summary>
+    internal int TextureKind(uint id) => _draw.TextureKind(id);
+
     // Hints name the button on the device the player touched last.
     private static void NoteDevice()
     {

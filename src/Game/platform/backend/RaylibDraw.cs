@@ -209,8 +209,10 @@ void main() {
         draws++;
         var c = P(center); float r = L(radius);
         if (OutsideRound(c, r)) return;
-        // About one segment per three pixels of rim: a coin-sized dot needs a dozen, not Raylib's thirty-six.
+        // About one segment per three pixels of rim: a coin-sized dot needs a dozen, not Raylib's thirty-six; on the
+        // screen no more than keep the rim within the tolerance (see RaylibDraw.Shapes).
         int seg = Math.Clamp((int)(r * 2.1f), 8, 36);
+        if (OwnShapes) { FanCircle(c, r, Math.Max(8, Math.Min(seg, ArcSegments(r, 2f * MathF.PI))), C(color)); return; }
         Raylib.DrawCircleSector(c, r, 0f, 360f, seg, C(color));
     }
 
@@ -223,7 +225,13 @@ void main() {
         int seg = Math.Clamp((int)(MathF.Abs(e - s) / 6f) + 4, 4, 128);
         var c = P(center); float ro = L(outerRadius);
         if (OutsideRound(c, ro)) return;
-        Raylib.DrawRing(c, L(innerRadius), ro, s, e, seg, C(color));
+        float ri = L(innerRadius);
+        if (OwnShapes && ri > 0f && ro > ri && e > s)
+        {
+            QuadRing(c, ri, ro, s, e, Math.Min(seg, ArcSegments(ro, (e - s) * (MathF.PI / 180f))), C(color));
+            return;
+        }
+        Raylib.DrawRing(c, ri, ro, s, e, seg, C(color));
     }
 
     public void Polygon(ReadOnlySpan<Vector2> points, Color color)
@@ -273,7 +281,15 @@ void main() {
         draws++;
         var r = R(min, size);
         if (Outside(r.X, r.Y, r.X + r.Width, r.Y + r.Height)) return;
-        Raylib.DrawRectangleRounded(r, Roundness(r, L(radius)), 8, C(color));
+        float roundness = Roundness(r, L(radius));
+        // The library draws a plain rectangle for no rounding or under a pixel across, and so does this.
+        float px = MathF.Min(r.Width, r.Height) * roundness / 2f;
+        if (OwnShapes && roundness > 0f && r.Width >= 1f && r.Height >= 1f && px > 0f)
+        {
+            FanRoundedRect(r, px, Math.Min(8, ArcSegments(px, MathF.PI / 2f)), C(color));
+            return;
+        }
+        Raylib.DrawRectangleRounded(r, roundness, 8, C(color));
     }
 
     public void RoundedRectOutline(Vector2 min, Vector2 size, float radius, float width, Color color)
@@ -430,6 +446,19 @@ void main() {
         Raylib.SetTextureFilter(tex, TextureFilter.Point);
         _textures[s] = tex;
         return tex;
+    }
+
+    /// <summary>What a GL texture id is to this surface, for the benchmark's count of draw calls: 0 the picture atlas,
+    /// 1 a tile chunk's copy, 2 another kept copy (backdrop layers), 3 the font, 4 the GL's default texture, 5 a sprite.</summary>
+    internal int TextureKind(uint id)
+    {
+        if (_atlas.Ready && id == _atlas.TextureId) return 0;
+        if (_chunks.Holds(id)) return 1;
+        if (id == _font.Texture.Id) return 3;
+        if (id == Rlgl.GetTextureIdDefault()) return 4;
+        foreach (var t in _textures.Values)
+            if (t.Id == id) return 5;
+        return 2;
     }
 
     public void PushFill(Color color, float phase)

@@ -69,6 +69,8 @@ public partial class Collider2D : Component
     internal bool inWorld;
     // The round of the physics push it was last marked to be looked at in.
     internal int syncMarkRound;
+    // The next collider in a world on the same transform (Transform.collidersHere).
+    internal Collider2D? nextHere;
     // Its place in the table of the world that holds it (pairs name their colliders by it).
     internal int slot = -1;
     internal PhysicsWorld? slotWorld;

@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     public float gravityMultiplier = 1f;
 
     public readonly World world;
+    private readonly EngineMoves _moves;
     public readonly Scene scene;
 
     private readonly int[] _collisionMask = new int[32];
@@ -60,7 +61,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
         for (int i = 0; i < 32; i++) _collisionMask[i] = -1;
         RefreshReach();
         _queryCallback = OnQueryFixture;
-        world.ContactManager.ContactFilter = SolidPairsOnly;
+        CollisionFilterDelegate solidPairsOnly = SolidPairsOnly;
+        world.ContactManager.ContactFilter = solidPairsOnly;
+        _moves = new EngineMoves(world, solidPairsOnly);
     }
 
     /// <summary>Creates the world for <paramref name="scene"/> and plugs it into the scene's physics slot.
@@ -139,7 +142,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
         rb.inWorld = true;
         _bodies.Add(rb);
         rb.bodyOrder = ++_bodyOrder;
-        rb.transform.CountPhysics(1);
+        var bt = rb.transform;
+        bt.CountPhysics(1);
+        if (bt.bodiesHere++ == 0) bt.bodyHere = rb;
         MarkForSync(rb);
 
         // Colliders parked on this body while it was away: keep those about to come back, drop the rest.
@@ -185,7 +190,16 @@ public sealed partial class PhysicsWorld : IFrameSystem
         }
         rb.inWorld = false;
         _bodies.Remove(rb);
-        rb.transform.CountPhysics(-1);
+        var bt = rb.transform;
+        bt.CountPhysics(-1);
+        bt.bodiesHere--;
+        if (bt.bodyHere == rb)
+        {
+            bt.bodyHere = null;
+            var list = rb.gameObject.components;
+            for (int i = 0; i < list.Count && bt.bodiesHere > 0; i++)
+                if (list[i] is Rigidbody2D other && other.inWorld && other.world == this) { bt.bodyHere = other; break; }
+        }
         rb.body!.Enabled = false;
     }
 
@@ -257,7 +271,10 @@ public sealed partial class PhysicsWorld : IFrameSystem
         }
         c.rb = rb;
         c.inWorld = true;
-        c.transform.CountPhysics(1);
+        var ct = c.transform;
+        ct.CountPhysics(1);
+        c.nextHere = ct.collidersHere;
+        ct.collidersHere = c;
         TakeSlot(c);
         Touch(c);
         InsertById(_colliders, c);
@@ -272,7 +289,11 @@ public sealed partial class PhysicsWorld : IFrameSystem
         if (!c.inWorld) return;
         ReleasePairs(c);
         c.inWorld = false;
-        c.transform.CountPhysics(-1);
+        var ct = c.transform;
+        ct.CountPhysics(-1);
+        if (ct.collidersHere == c) ct.collidersHere = c.nextHere;
+        else for (var k = ct.collidersHere; k != null; k = k.nextHere) if (k.nextHere == c) { k.nextHere = c.nextHere; break; }
+        c.nextHere = null;
         if (c.inStillGrid) { _stillDirty = true; c.inStillGrid = false; }
         _resting.Remove(c);
         _colliders.Remove(c);
@@ -333,7 +354,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
             body = c.ownBody!;
             lc = Vector2.Zero; la = 0f;
             var pos = Rigidbody2D.A(box.center);
-            if (force || body.Position != pos || body.Rotation != box.angle) body.SetTransform(pos, box.angle);
+            if (force || body.Position != pos || body.Rotation != box.angle) _moves.SetTransform(body, pos, box.angle);
         }
 
         bool sameShape = c.fixture != null && Near(lc, c.localCenter, 1e-3f) && Near(box.half, c.halfSize, 1e-4f)
@@ -487,7 +508,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
                 var keys = SortKeys(bodies.Count);
                 int n = 0;
                 for (int i = 0; i < bodies.Count; i++) keys[n++] = ((long)bodies[i].bodyOrder << 32) | (uint)i;
-                Array.Sort(keys, 0, n);
+                SortKeys(keys, n);
                 for (int k = 0; k < n; k++)
                 {
                     var rb = bodies[(int)keys[k]];
@@ -505,7 +526,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
                 keys = SortKeys(colliders.Count);
                 n = 0;
                 for (int i = 0; i < colliders.Count; i++) keys[n++] = ((long)colliders[i].id << 32) | (uint)i;
-                Array.Sort(keys, 0, n);
+                SortKeys(keys, n);
                 for (int k = 0; k < n; k++)
                 {
                     var c = colliders[(int)keys[k]];
@@ -538,8 +559,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
         float r = t.rotationZ;
         rb.syncedVersion = version;
         if (p == rb.syncedPosition && r == rb.syncedRotation) return false;
-        rb.body!.SetTransform(Rigidbody2D.A(p), r * MathF.PI / 180f);
-        if (rb.bodyType != RigidbodyType2D.Static) rb.body.Awake = true;
+        _moves.SetTransform(rb.body!, Rigidbody2D.A(p), r * MathF.PI / 180f);
+        if (rb.bodyType != RigidbodyType2D.Static) rb.body!.Awake = true;
         rb.syncedPosition = p; rb.syncedRotation = r;
         return true;
     }
@@ -623,6 +644,20 @@ public sealed partial class PhysicsWorld : IFrameSystem
         if (_markRound == 0) _markRound = 1;
     }
 
+    // A few dozen marks a frame, found in roughly the order they sit in: an insertion sort does them in a fraction of
+    // the general sort's time; a long list still takes the general sort.
+    private static void SortKeys(long[] keys, int n)
+    {
+        if (n > 64) { Array.Sort(keys, 0, n); return; }
+        for (int i = 1; i < n; i++)
+        {
+            long k = keys[i];
+            int j = i - 1;
+            while (j >= 0 && keys[j] > k) { keys[j + 1] = keys[j]; j--; }
+            keys[j + 1] = k;
+        }
+    }
+
     private long[] SortKeys(int n)
     {
         if (_syncKeys.Length < n) _syncKeys = new long[n * 2];
@@ -634,6 +669,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private bool GatherMarked()
     {
         var writes = scene.writes;
+        if (writes.crossScene) { ClearMarks(); return false; }
         var written = writes.transforms;
         int round = writes.round;
         for (int i = 0; i < written.Count; i++) Gather(written[i], round);
@@ -646,16 +682,17 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private void Gather(Transform t, int round)
     {
         if (t.physicsBelow == 0 || t.ExpandedIn(round)) return;
-        if (t.physicsHere != 0)
+        int here = t.bodiesHere;
+        if (here == 1) MarkForSync(t.bodyHere!);
+        else if (here > 1)
         {
+            // Two bodies on one object: the rest are found among its components.
             var list = t.gameObject.components;
             for (int i = 0; i < list.Count; i++)
-            {
-                var comp = list[i];
-                if (comp is Collider2D c) { if (c.inWorld && c.world == this) MarkForSync(c); }
-                else if (comp is Rigidbody2D rb && rb.inWorld && rb.world == this) MarkForSync(rb);
-            }
+                if (list[i] is Rigidbody2D rb && rb.inWorld && rb.world == this) MarkForSync(rb);
         }
+        for (var c = t.collidersHere; c != null; c = c.nextHere) { MarkForSync(c); here++; }
+        if (t.physicsBelow == here) return;
         var ch = t.children;
         for (int i = 0; i < ch.Count; i++) Gather(ch[i], round);
     }
@@ -701,7 +738,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
                 rb.hasMoveTarget = false;
                 b.LinearVelocity = Rigidbody2D.A(rb.velocityBeforeMove);
                 // The engine caps a step at two units; a kinematic body has nothing to resolve, so it lands exactly.
-                if (rb.bodyType == RigidbodyType2D.Kinematic) b.SetTransform(Rigidbody2D.A(rb.moveTarget), b.Rotation);
+                if (rb.bodyType == RigidbodyType2D.Kinematic) _moves.SetTransform(b, Rigidbody2D.A(rb.moveTarget), b.Rotation);
             }
             if (rb.bodyType == RigidbodyType2D.Static || !b.Enabled) continue;
             var p = Rigidbody2D.N(b.Position);
@@ -854,7 +891,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
         {
             if (!c.IsTouching) continue;
             var fa = c.FixtureA; var fb = c.FixtureB;
-            if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb || !ca.inWorld || !cb.inWorld) continue;
+            if (ColliderOf(fa.Tag) is not { } ca || ColliderOf(fb.Tag) is not { } cb || !ca.inWorld || !cb.inWorld) continue;
             if (!fa.Body.Enabled || !fb.Body.Enabled) continue;
             if (fa.IsSensor || fb.IsSensor) continue; // a flag flipped since the contact was made
             AddPair(ca, cb, false, Rigidbody2D.N(ContactNormal(c)));
@@ -863,23 +900,25 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
         SortNext();
 
-        // Merge last frame's sorted pairs with this frame's.
+        // Merge last frame's sorted pairs with this frame's (read in place: neither list changes in the merge).
+        var last = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pairs);
+        var now = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_next);
         int i = 0, j = 0;
-        while (i < _pairs.Count || j < _next.Count)
+        while (i < last.Length || j < now.Length)
         {
-            if (j >= _next.Count || (i < _pairs.Count && _pairs[i].key < _next[j].key))
+            if (j >= now.Length || (i < last.Length && last[i].key < now[j].key))
             {
-                _events.Add(new ContactEvent { kind = Kind.Exit, pair = _pairs[i] }); i++;
+                _events.Add(new ContactEvent { kind = Kind.Exit, pair = last[i] }); i++;
             }
-            else if (i >= _pairs.Count || _next[j].key < _pairs[i].key)
+            else if (i >= last.Length || now[j].key < last[i].key)
             {
-                _events.Add(new ContactEvent { kind = Kind.Enter, pair = _next[j] }); j++;
+                _events.Add(new ContactEvent { kind = Kind.Enter, pair = now[j] }); j++;
             }
             else
             {
                 // A stay that nothing on either object overrides is left out; should a callback of this dispatch make
                 // one of them listen, the dispatch puts the stays left out back where they were.
-                var p = _next[j];
+                ref readonly var p = ref now[j];
                 if (HearsStay(A(p), p.trigger) || HearsStay(B(p), p.trigger)) _events.Add(new ContactEvent { kind = Kind.Stay, pair = p });
                 else _quietStays++;
                 i++; j++;
@@ -1301,6 +1340,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
         if (!overlap) return;
         AddPair(me, other, true, Vector2.Zero);
     }
+
+    // Every fixture of this world carries its collider; the exact type is asked first, as the runtime answers that at once.
+    private static Collider2D? ColliderOf(object? tag) => tag is BoxCollider2D box ? box : tag as Collider2D;
 
     private static bool SolidPairsOnly(Fixture a, Fixture b) => !a.IsSensor && !b.IsSensor;
 

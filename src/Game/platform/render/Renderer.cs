@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Knight.Platform;
 
@@ -45,6 +47,21 @@ public abstract class Renderer : Component
     /// and only from what is known without drawing: where the object stands and how far its kind of picture reaches.
     /// </summary>
     public virtual bool GetDrawBounds(out Vector2 min, out Vector2 max) { min = max = default; return false; }
+
+    /// <summary>
+    /// The world pass's step for this renderer: <see cref="Draw"/>, or <see cref="DrawOutOfView"/> when <paramref name="view"/>
+    /// excludes it. One call instead of two, and a kind whose box and drawing start from the same look at its transform
+    /// may take that look once; whatever it overrides this with must decide and draw exactly as the two calls would.
+    /// </summary>
+    protected internal virtual void DrawInView(in ViewBox view, IDraw g)
+    {
+        if (view.Excludes(this)) DrawOutOfView(g);
+        else Draw(g);
+    }
+
+    /// <summary>For a <see cref="DrawInView"/> of its own: whether <see cref="ViewBox.Excludes"/> would skip it, given the box
+    /// its <see cref="GetDrawBounds"/> gives.</summary>
+    protected bool Culled(in ViewBox view, Vector2 min, Vector2 max) => space == DrawSpace.World && view.Outside(min, max);
 
     /// <summary>
     /// Called instead of <see cref="Draw"/> while it is skipped as out of view. A window keeps the glyphs of text that has
@@ -145,8 +162,12 @@ public readonly struct ViewBox
     public bool Excludes(Renderer r)
     {
         if (!culls || r.space != DrawSpace.World || !r.GetDrawBounds(out var lo, out var hi)) return false;
-        return hi.X < minX || lo.X > maxX || hi.Y < minY || lo.Y > maxY;
+        return Outside(lo, hi);
     }
+
+    /// <summary>True when the world box from <paramref name="lo"/> to <paramref name="hi"/> is wholly outside this view
+    /// (never when it culls nothing): <see cref="Excludes"/> for a renderer that worked out its own box.</summary>
+    public bool Outside(Vector2 lo, Vector2 hi) => culls && (hi.X < minX || lo.X > maxX || hi.Y < minY || lo.Y > maxY);
 }
 
 /// <summary>
@@ -277,19 +298,32 @@ public sealed class RenderList
         {
             for (int i = first; i < end && i < _items.Count; i++)
             {
+                FetchAhead(i, end);
                 var r = _items[i];
                 if (r.space != space || !r.isActiveAndEnabled) continue;
                 // Its parents are checked once for the pass; its own place is looked at as each read needs it (most
                 // kinds never make their own matrix).
                 if (held) r.transform.parent?.HoldChecked();
-                try
-                {
-                    if (view.Excludes(r)) r.DrawOutOfView(g);
-                    else r.Draw(g);
-                }
+                try { r.DrawInView(view, g); }
                 catch (Exception e) { Scene.CountException(); Log.Error("draw " + r.GetType().Name + " on " + r.gameObject.name + ": " + e.Message); }
             }
         }
         finally { if (held) Transform.EndHeld(); }
     }
+
+    // Hundreds of renderers, each read through its object, its transform and its parent's transform, scattered over the
+    // heap and mostly out of the cache by the time the frame draws: the walk spends more time waiting for those reads
+    // than working. So the memory of the renderers a few places ahead is asked for early, one step of the chain at a
+    // time (the renderer, then its transform once the renderer is in, then the parent), while this one draws.
+    // Only a hint to the processor: it changes no value read.
+    private void FetchAhead(int i, int end)
+    {
+        if (!Sse.IsSupported) return;
+        int n = Math.Min(end, _items.Count);
+        if (i + 8 < n) Fetch(_items[i + 8]);
+        if (i + 4 < n) Fetch(_items[i + 4].transform);
+        if (i + 2 < n && _items[i + 2].transform.parent is { } p) Fetch(p);
+    }
+
+    private static unsafe void Fetch(object o) => Sse.Prefetch0((void*)Unsafe.As<object, nint>(ref o));
 }

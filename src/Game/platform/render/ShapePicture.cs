@@ -24,6 +24,9 @@ public sealed class ShapePicture : IPicture
 
     public Color EdgeColor => _edge;
 
+    // The headless surface that last placed it (see NullDraw).
+    internal int placedBy;
+
     public void GetBounds(out Vector2 min, out Vector2 max)
     {
         if (!_hasBounds)

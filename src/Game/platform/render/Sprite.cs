@@ -17,6 +17,8 @@ public sealed class Sprite
     public Vector2 pivot;
     /// <summary>Backend texture handle; 0 until uploaded.</summary>
     public int textureId;
+    // The one picture of it (see SpritePicture.For), kept here so the canvas's icons find theirs without a lookup.
+    internal SpritePicture? picture;
 
     public Sprite(string name, int width, int height, Color[] pixels, float pixelsPerUnit = 16f, Vector2? pivot = null)
     {

@@ -24,10 +24,14 @@ public sealed class Transform
     // The physics keeps hundreds of bodies and boxes in step with their transforms, and in a frame game code moves a
     // few dozen of them. A write to a transform with physics at or below it is noted with its scene, so the physics
     // looks at what sits under the transforms noted rather than asking every body and box whether it moved.
-    // physicsHere counts the bodies and colliders in a world on this transform; physicsBelow those on it and on every
-    // transform under it. Counts are moved along when a transform takes a new parent. A count can only be too high
-    // (an object destroyed is cut from its parent without one), which costs a look and misses nothing.
-    internal int physicsHere, physicsBelow;
+    // physicsBelow counts the bodies and colliders in a world on this transform and on every transform under it; the
+    // counts are moved along when a transform takes a new parent. A count can only be too high (an object destroyed
+    // is cut from its parent without one), which costs a look and misses nothing. Those on this very transform are
+    // kept here too (the colliders linked through Collider2D.nextHere), so the physics finds them without a search.
+    internal int physicsBelow;
+    internal Rigidbody2D? bodyHere;
+    internal int bodiesHere;
+    internal Collider2D? collidersHere;
     private int _notedRound, _expandedRound;
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
@@ -47,8 +51,12 @@ public sealed class Transform
     /// <summary>One more (or one fewer) body or collider in a world on this transform.</summary>
     internal void CountPhysics(int delta)
     {
-        physicsHere += delta;
-        for (var t = this; t != null; t = t._parent) t.physicsBelow += delta;
+        var scene = gameObject.scene;
+        for (var t = this; t != null; t = t._parent)
+        {
+            t.physicsBelow += delta;
+            if (delta > 0 && t.gameObject.scene != scene) scene.writes.crossScene = true;
+        }
     }
 
     /// <summary>Whether this transform's subtree was gone through already in this <paramref name="round"/> of noted writes
@@ -84,7 +92,12 @@ public sealed class Transform
         newParent?._children.Add(this);
         if (physics != 0)
         {
-            for (var p = newParent; p != null; p = p._parent) p.physicsBelow += physics;
+            var scene = gameObject.scene;
+            for (var p = newParent; p != null; p = p._parent)
+            {
+                p.physicsBelow += physics;
+                if (p.gameObject.scene != scene) scene.writes.crossScene = true;
+            }
             NoteWritten();
         }
         gameObject.OnParentChanged(wasActive);

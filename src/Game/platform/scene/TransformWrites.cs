@@ -9,6 +9,9 @@ internal sealed class TransformWrites
 {
     internal readonly List<Transform> transforms = new(256);
     internal int round = 1;
+    /// <summary>Some body or collider of this scene has hung under another scene's object (one kept from an earlier
+    /// stage): a write to that object is noted with the other scene, so this scene's physics looks at everything.</summary>
+    internal bool crossScene;
 
     /// <summary>Starts a new round with an empty list.</summary>
     internal void Clear()

@@ -20,6 +20,8 @@ public sealed class TrackEntry
     internal bool started, completed;
     internal float delay;
     internal TrackEntry? next;
+    // Whole loops played, as last counted (see ClipTime.Wrap).
+    private double _cycles;
 
     /// <summary>The time the pose is sampled at: wrapped for loops, held at the end otherwise.</summary>
     public float AnimationTime
@@ -28,7 +30,7 @@ public sealed class TrackEntry
         {
             float d = Animation.duration;
             if (d <= 0f) return 0f;
-            if (Loop) { float t = ClipTime.Wrap(TrackTime, d); return t < 0 ? t + d : t; }
+            if (Loop) { float t = ClipTime.Wrap(TrackTime, d, ref _cycles); return t < 0 ? t + d : t; }
             return TrackTime < d ? TrackTime : d;
         }
     }
@@ -39,7 +41,7 @@ public sealed class TrackEntry
     internal void Reset()
     {
         Animation = null!; Loop = false; TimeScale = 1f; TrackTime = 0; MixDuration = 0; Complete = null;
-        mixTime = 0; started = false; completed = false; delay = 0; next = null;
+        mixTime = 0; started = false; completed = false; delay = 0; next = null; _cycles = 0;
     }
 }
 
@@ -307,7 +309,7 @@ public sealed class AnimationState
             // that is a number at all).
             bool plain = a >= 0f && a <= 1f;
             for (int i = 0; i < _bc.Length; i++)
-                if (!plain || _bc[i] != colors[i]) colors[i] = Color.Lerp(_bc[i], colors[i], a);
+                if (!plain || _bc[i] != colors[i]) { colors[i] = Color.Lerp(_bc[i], colors[i], a); s.slotsAtSetup = false; }
         }
         else p.clip.Apply(s, p.time);
         s.ComposeWorld();

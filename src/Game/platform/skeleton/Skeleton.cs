@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Knight.Platform;
 
@@ -52,6 +54,9 @@ public sealed class Skeleton
         this.data = data;
         _setup = data.setup;
         int n = data.bones.Length, m = data.slots.Length;
+        // Posing walks these arrays and the setup's together, trusting they are as long (see ComposeWorld).
+        if (_setup.parent.Length != n || _setup.attachment.Length != m)
+            throw new InvalidOperationException("skeleton " + data.name + " changed its bones or slots after its first instance");
         local = new BonePose[n];
         world = new Matrix3x2[n];
         _trig = new Trig[n];
@@ -87,9 +92,15 @@ public sealed class Skeleton
 
     internal void SetupSlots()
     {
+        // Most clips key no slot at all: their skeletons keep the setup's slots from pose to pose.
+        if (slotsAtSetup) return;
         _setup.attachment.AsSpan().CopyTo(slotAttachment);
         _setup.color.AsSpan().CopyTo(slotColor);
+        slotsAtSetup = true;
     }
+
+    /// <summary>The slots show what the setup pose does: nothing has written to them since they were set up.</summary>
+    internal bool slotsAtSetup;
 
     /// <summary>Composes bone matrices down the hierarchy (parents are stored before children).</summary>
     public void UpdateWorldTransform()
@@ -101,26 +112,33 @@ public sealed class Skeleton
     internal void ComposeWorld()
     {
         var parents = _setup.parent;
-        var pose = local; var trig = _trig; var w = world;
-        for (int i = 0; i < parents.Length; i++)
+        int n = parents.Length;
+        // Every array here has one entry a bone, and each parent comes before its child (checked when the setup pose
+        // is made), so the walk reads them without a range check a read.
+        ref int parent0 = ref MemoryMarshal.GetArrayDataReference(parents);
+        ref BonePose pose0 = ref MemoryMarshal.GetArrayDataReference(local);
+        ref Trig trig0 = ref MemoryMarshal.GetArrayDataReference(_trig);
+        ref Matrix3x2 w0 = ref MemoryMarshal.GetArrayDataReference(world);
+        for (int i = 0; i < n; i++)
         {
-            ref readonly var b = ref pose[i];
-            ref var tr = ref trig[i];
+            ref readonly var b = ref Unsafe.Add(ref pose0, i);
+            ref var tr = ref Unsafe.Add(ref trig0, i);
             int bits = BitConverter.SingleToInt32Bits(b.rotation);
             if (bits != tr.of)
             {
-                float r = b.rotation * (MathF.PI / 180f);
-                tr.cos = MathF.Cos(r); tr.sin = MathF.Sin(r);
+                // One call for the pair: the same two numbers as asking for each (see the trigonometry test).
+                (tr.sin, tr.cos) = MathF.SinCos(b.rotation * (MathF.PI / 180f));
                 tr.of = bits;
             }
             float c = tr.cos, s = tr.sin;
             float a11 = c * b.scaleX, a12 = s * b.scaleX, a21 = -s * b.scaleY, a22 = c * b.scaleY;
-            int p = parents[i];
-            if (p < 0) { w[i] = new Matrix3x2(a11, a12, a21, a22, b.x, b.y); continue; }
+            int p = Unsafe.Add(ref parent0, i);
+            ref var to = ref Unsafe.Add(ref w0, i);
+            if (p < 0) { to = new Matrix3x2(a11, a12, a21, a22, b.x, b.y); continue; }
             // The local matrix times the parent's, written out: the same products and sums, in the same order, as the
             // library's product, without building the local matrix first.
-            ref readonly var q = ref w[p];
-            w[i] = new Matrix3x2(
+            ref readonly var q = ref Unsafe.Add(ref w0, p);
+            to = new Matrix3x2(
                 a11 * q.M11 + a12 * q.M21, a11 * q.M12 + a12 * q.M22,
                 a21 * q.M11 + a22 * q.M21, a21 * q.M12 + a22 * q.M22,
                 b.x * q.M11 + b.y * q.M21 + q.M31, b.x * q.M12 + b.y * q.M22 + q.M32);
@@ -148,10 +166,11 @@ public sealed class Skeleton
         Settle();
         int s = data.FindSlot(slot);
         if (s < 0) return false;
-        if (attachment == null) { slotAttachment[s] = -1; return true; }
+        if (attachment == null) { slotAttachment[s] = -1; slotsAtSetup = false; return true; }
         int idx = data.slots[s].AttachmentIndex(attachment, false);
         if (idx < 0) return false;
         slotAttachment[s] = idx;
+        slotsAtSetup = false;
         return true;
     }
 

@@ -61,10 +61,23 @@ public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
     public override bool GetDrawBounds(out Vector2 min, out Vector2 max)
     {
         var m = transform.WorldAndScaleXY(out var ls);
+        Box(m, ls, out min, out max);
+        return true;
+    }
+
+    private void Box(in Matrix3x2 m, Vector2 ls, out Vector2 min, out Vector2 max)
+    {
         float r = CullRadius * MathF.Max(MathF.Abs(ls.X), MathF.Abs(ls.Y));
         var at = new Vector2(m.M31, m.M32);
         min = at - new Vector2(r); max = at + new Vector2(r);
-        return true;
+    }
+
+    // The box and the parts are placed from one look at the object's transform.
+    protected internal override void DrawInView(in ViewBox view, IDraw g)
+    {
+        var m = transform.WorldAndScaleXY(out var ls);
+        Box(m, ls, out var min, out var max);
+        if (!Culled(view, min, max)) DrawAt(g, m);
     }
 
     /// <summary>The skeleton's playback speed (time scale of track 0).</summary>
@@ -101,12 +114,14 @@ public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
         else state.Apply(skeleton);
     }
 
-    public override void Draw(IDraw g)
+    public override void Draw(IDraw g) => DrawAt(g, transform.localToWorld);
+
+    private void DrawAt(IDraw g, in Matrix3x2 objectMatrix)
     {
         var sk = skeleton;
         if (sk == null || color.a == 0) return;
         sk.Settle();
-        var objectMatrix = transform.localToWorld;
+        if (!ReferenceEquals(_shownOf, sk) || !ReferenceEquals(_shownSkin, sk.skin)) ForgetShown(sk);
         bool flash = fillPhase > 0f;
         if (flash) g.PushFill(fillColor, Math.Clamp(fillPhase, 0f, 1f));
         // Slots showing nothing (the parts an animation swaps in now and then) are passed over before any placing.
@@ -123,7 +138,7 @@ public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
             if (tint.a == 0) continue;
             var over = slotSprites[i];
             if (over != null) { g.Sprite(over, world[slotBones[i]] * objectMatrix, tint); continue; }
-            var a = sk.ShownAttachment(i);
+            var a = Shown(sk, i);
             if (a == null) continue;
             var m = world[slotBones[i]] * objectMatrix;
             if (a.kind == AttachmentKind.Sprite)
@@ -136,6 +151,38 @@ public sealed class SkeletonAnimation : Renderer, IFadeable, IStepped
             g.Picture(a, m, tint);
         }
         if (flash) g.PopFill();
+    }
+
+    // The part each slot showed when last drawn and the key it was found by. A skin's rows are small arrays scattered
+    // over the heap, and looking every part up through them again was most of the wait in drawing a skeleton; skins
+    // do not change once loaded, so the same skin, slot key and no override find the same part.
+    private Skeleton? _shownOf;
+    private Skin? _shownSkin;
+    private int[] _shownKey = Array.Empty<int>();
+    private Attachment?[] _shown = Array.Empty<Attachment?>();
+
+    private void ForgetShown(Skeleton sk)
+    {
+        int n = sk.slotAttachment.Length;
+        if (_shownKey.Length != n) { _shownKey = new int[n]; _shown = new Attachment?[n]; }
+        Array.Fill(_shownKey, -1);
+        Array.Clear(_shown);
+        _shownOf = sk;
+        _shownSkin = sk.skin;
+    }
+
+    /// <summary><see cref="Skeleton.ShownAttachment"/>, from what this slot showed last time when its key is the same.</summary>
+    private Attachment? Shown(Skeleton sk, int slot)
+    {
+        int key = sk.slotAttachment[slot];
+        if (key < 0) return null;
+        var over = sk.slotOverride[slot];
+        if (over != null) return over;
+        if (_shownKey[slot] == key) return _shown[slot];
+        var a = sk.ShownAttachment(slot);
+        _shownKey[slot] = key;
+        _shown[slot] = a;
+        return a;
     }
 }
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Knight.Platform;
 
@@ -244,6 +246,8 @@ public sealed class SkeletonClip
     private float[] _showTimes = Array.Empty<float>();
     private int[] _showAttachments = Array.Empty<int>();
     private bool _prepared;
+    // One more than the highest bone keyed: a skeleton posed by the clip has at least this many.
+    private int _bonesKeyed;
 
     /// <summary>Packs the bone timelines for posing once the clip is complete (the clip never changes afterwards).</summary>
     internal void Prepare()
@@ -270,6 +274,9 @@ public sealed class SkeletonClip
                     times.AddRange(tl.times); curves.AddRange(tl.curves);
                 }
             }
+            if (tl.bone < 0 || tl.a.Length == 0 || (tl.b.Length != 0 && tl.b.Length != tl.a.Length) || (tl.keySet >= 0 && tl.times.Length != tl.a.Length))
+                throw new InvalidDataException("animation \"" + name + "\" has a bone track without a value at every key");
+            _bonesKeyed = Math.Max(_bonesKeyed, tl.bone + 1);
             _channels[i] = new Channel
             {
                 bone = tl.bone, set = tl.keySet, at = values.Count, keys = tl.a.Length,
@@ -325,6 +332,8 @@ public sealed class SkeletonClip
         if (!_prepared) Prepare();
         var setup = s.data.setup.pose;
         var pose = s.local;
+        if (pose.Length < _bonesKeyed || setup.Length < pose.Length)
+            throw new InvalidOperationException("animation \"" + name + "\" keys bones skeleton " + s.data.name + " does not have");
         var sets = _sets;
         var keyTimes = _keyTimes;
         // Per key set, as Sample finds them: the key before t and the shaped fraction on to the next; before the first
@@ -341,31 +350,44 @@ public sealed class SkeletonClip
             float span = times[at + 1] - times[at];
             frac[k] = span <= 0f ? 1f : Curves.Evaluate(_keyCurves[ks.at + at + 1], (t - times[at]) / span);
         }
-        var values = _values;
+        // Channel places were laid out by Prepare and every bone index checked by the parser: the walk reads without a
+        // range check a read.
+        ref float v0 = ref MemoryMarshal.GetArrayDataReference(_values);
+        ref BonePose to0 = ref MemoryMarshal.GetArrayDataReference(pose);
+        ref BonePose from0 = ref MemoryMarshal.GetArrayDataReference(setup);
+        ref int at0 = ref MemoryMarshal.GetArrayDataReference(keyAt);
+        ref float frac0 = ref MemoryMarshal.GetArrayDataReference(frac);
         var channels = _channels;
         for (int i = 0; i < channels.Length; i++)
         {
             ref readonly var c = ref channels[i];
-            int a = c.at, b = c.at + c.keys;
+            ref float va0 = ref Unsafe.Add(ref v0, c.at);
+            ref float vb0 = ref Unsafe.Add(ref va0, c.keys);
             float va, vb;
             if (c.set < 0)
             {
-                va = values[a];
-                vb = c.hasB ? values[b] : 0f;
+                va = va0;
+                vb = c.hasB ? vb0 : 0f;
             }
             else
             {
-                int k0 = keyAt[c.set];
-                float f = frac[c.set];
-                if (k0 < 0) { k0 = -1 - k0; va = values[a + k0]; vb = c.hasB ? values[b + k0] + (values[b + k0] - values[b + k0]) * f : 0f; }
+                int k0 = Unsafe.Add(ref at0, c.set);
+                float f = Unsafe.Add(ref frac0, c.set);
+                if (k0 < 0)
+                {
+                    k0 = -1 - k0;
+                    va = Unsafe.Add(ref va0, k0);
+                    if (c.hasB) { float b = Unsafe.Add(ref vb0, k0); vb = b + (b - b) * f; } else vb = 0f;
+                }
                 else
                 {
-                    va = values[a + k0] + (values[a + k0 + 1] - values[a + k0]) * f;
-                    vb = c.hasB ? values[b + k0] + (values[b + k0 + 1] - values[b + k0]) * f : 0f;
+                    float a = Unsafe.Add(ref va0, k0);
+                    va = a + (Unsafe.Add(ref va0, k0 + 1) - a) * f;
+                    if (c.hasB) { float b = Unsafe.Add(ref vb0, k0); vb = b + (Unsafe.Add(ref vb0, k0 + 1) - b) * f; } else vb = 0f;
                 }
             }
-            ref var to = ref pose[c.bone];
-            ref readonly var from = ref setup[c.bone];
+            ref var to = ref Unsafe.Add(ref to0, c.bone);
+            ref readonly var from = ref Unsafe.Add(ref from0, c.bone);
             switch (c.property)
             {
                 case BoneProperty.Rotate: to.rotation = from.rotation + va; break;
@@ -374,6 +396,7 @@ public sealed class SkeletonClip
             }
         }
         var shows = _shows;
+        if (shows.Length != 0 || colors.Length != 0) s.slotsAtSetup = false;
         for (int i = 0; i < shows.Length; i++)
         {
             var sh = shows[i];
@@ -478,6 +501,8 @@ public sealed class SkeletonData
                 var b = bones[i];
                 pose[i] = new BonePose { x = b.x, y = b.y, rotation = b.rotation, scaleX = b.scaleX, scaleY = b.scaleY };
                 parent[i] = b.parent;
+                // Posing composes bones in order and trusts this.
+                if (b.parent >= i) throw new InvalidDataException("skeleton bone \"" + b.name + "\" comes before its parent");
             }
             attachment = new int[m]; color = new Color[m]; slotBone = new int[m];
             for (int i = 0; i < m; i++) { attachment[i] = slots[i].setupAttachment; color[i] = slots[i].color; slotBone[i] = slots[i].bone; }

@@ -77,9 +77,9 @@ public sealed class UICanvas : Renderer
             if (c is UIRect rect) { own ??= rect; continue; }
             if (!isRoot && c is UICanvas) { _shade.Pop(level); return; }
             if (!c.isActiveAndEnabled) continue;
-            if (c is UIGraphic) paints = true;
+            if (AsGraphic(c) != null) paints = true;
             else if (c is UIScrollView sv) clip = sv;
-            else _shade.Note(c);
+            else if (c is UIGroup || c is UIButton) _shade.Note(c);
         }
 
         UIRect? laid = null;
@@ -90,8 +90,8 @@ public sealed class UICanvas : Renderer
         for (int i = 0; paints && i < cs.Count; i++)
         {
             var c = cs[i];
-            if (!c.isActiveAndEnabled) continue;
-            if (c is UIGraphic gr)
+            if (c is UIRect || !c.isActiveAndEnabled) continue;
+            if (AsGraphic(c) is { } gr)
             {
                 try
                 {
@@ -108,8 +108,8 @@ public sealed class UICanvas : Renderer
             }
         }
 
-        var ch = go.transform.children;
-        if (ch.Count == 0) { _shade.Pop(level); return; }
+        var tr = go.transform;
+        if (tr.childCount == 0) { _shade.Pop(level); return; }
         CanvasRect cr = pr;
         Matrix3x2 cm = pm;
         // A widget on an object without a rectangle gets one when it first asks for it.
@@ -122,7 +122,7 @@ public sealed class UICanvas : Renderer
         if (clip != null) UIClip.Push(g, clip.viewport.canvasRect);
         try
         {
-            for (int i = 0; i < ch.Count; i++) Walk(ch[i].gameObject, g, false, cr, cm);
+            for (int i = 0; i < tr.childCount; i++) Walk(tr.GetChild(i).gameObject, g, false, cr, cm);
         }
         finally
         {
@@ -130,6 +130,9 @@ public sealed class UICanvas : Renderer
         }
         _shade.Pop(level);
     }
+
+    // The two widget kinds the screens are made of are told by their exact type before the wider test.
+    private static UIGraphic? AsGraphic(Component c) => c is UIImage image ? image : c is UIText text ? text : c as UIGraphic;
 
     /// <summary>The live canvas that draws this object, if any.</summary>
     internal static UICanvas? Owner(GameObject go)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Knight.Platform;
 
@@ -11,19 +10,21 @@ namespace Knight.Platform;
 /// </summary>
 public sealed class SpritePicture : IPicture
 {
-    private static readonly ConditionalWeakTable<Sprite, SpritePicture> _bySprite = new();
-
     public readonly Sprite sprite;
 
     private SpritePicture(Sprite s) { sprite = s; }
 
     public static SpritePicture For(Sprite s)
     {
-        if (_bySprite.TryGetValue(s, out var p)) return p;
-        p = new SpritePicture(s);
-        _bySprite.AddOrUpdate(s, p);
-        return p;
+        var p = s.picture;
+        if (p != null) return p;
+        // A sprite first placed on two threads at once still ends up with one picture.
+        Interlocked.CompareExchange(ref s.picture, new SpritePicture(s), null);
+        return s.picture;
     }
+
+    // The headless surface that last placed it (see NullDraw).
+    internal int placedBy;
 
     public void GetBounds(out Vector2 min, out Vector2 max) { min = Vector2.Zero; max = new Vector2(sprite.width, sprite.height); }
 
