@@ -40,7 +40,7 @@ public class BackdropCoverageTests
     }
 
     /// <summary>Marks which points of a coarse grid over the view some filled shape covers.</summary>
-    private sealed class Coverage : IDraw
+    private sealed class Coverage : Render.QuietDraw
     {
         private const int Step = 4;
         private readonly bool[,] _hit = new bool[(int)Canvas.ReferenceWidth / Step, (int)Canvas.ReferenceHeight / Step];
@@ -90,26 +90,14 @@ public class BackdropCoverageTests
             });
         }
 
-        public DrawSpace space => DrawSpace.World;
-        public void Rect(Vector2 min, Vector2 size, Color color) =>
+        public override void Rect(Vector2 min, Vector2 size, Color color) =>
             Convex(new[] { min, min + new Vector2(size.X, 0), min + size, min + new Vector2(0, size.Y) }, color);
-        public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color) => Convex(new[] { a, b, c, d }, color);
-        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Convex(new[] { a, b, c }, color);
-        public void Polygon(ReadOnlySpan<Vector2> points, Color color) => Convex(points.ToArray(), color);
-        public void Circle(Vector2 center, float radius, Color color)
+        public override void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color) => Convex(new[] { a, b, c, d }, color);
+        public override void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Convex(new[] { a, b, c }, color);
+        public override void Polygon(ReadOnlySpan<Vector2> points, Color color) => Convex(points.ToArray(), color);
+        public override void Circle(Vector2 center, float radius, Color color)
         {
             if (color.a == 255) Mark(p => Vector2.DistanceSquared(p, center) <= radius * radius);
         }
-        public void Ring(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color) { }
-        public void Line(Vector2 a, Vector2 b, float width, Color color) { }
-        public void RoundedRect(Vector2 min, Vector2 size, float radius, Color color) { }
-        public void RoundedRectOutline(Vector2 min, Vector2 size, float radius, float width, Color color) { }
-        public void Text(string text, Vector2 pos, float size, Color color) { }
-        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
-        public void Sprite(Sprite sprite, Matrix3x2 transform, Color tint) { }
-        public void PushFill(Color color, float phase) { }
-        public void PopFill() { }
-        public void BeginClip(Vector2 min, Vector2 size) { }
-        public void EndClip() { }
     }
 }

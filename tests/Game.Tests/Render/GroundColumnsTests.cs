@@ -76,7 +76,7 @@ public class GroundColumnsTests
     }
 
     /// <summary>Keeps the opaque shapes drawn, as convex polygons in world units.</summary>
-    private sealed class Opaque : IDraw
+    private sealed class Opaque : QuietDraw
     {
         private readonly List<Vector2[]> _shapes = new();
 
@@ -98,22 +98,9 @@ public class GroundColumnsTests
 
         private void Add(Color c, params Vector2[] pts) { if (c.a == 255) _shapes.Add(pts); }
 
-        public DrawSpace space => DrawSpace.World;
-        public void Rect(Vector2 min, Vector2 size, Color color) => Add(color, min, min + new Vector2(size.X, 0), min + size, min + new Vector2(0, size.Y));
-        public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color) => Add(color, a, b, c, d);
-        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Add(color, a, b, c);
-        public void Polygon(ReadOnlySpan<Vector2> points, Color color) => Add(color, points.ToArray());
-        public void Circle(Vector2 center, float radius, Color color) { }
-        public void Ring(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color) { }
-        public void Line(Vector2 a, Vector2 b, float width, Color color) { }
-        public void RoundedRect(Vector2 min, Vector2 size, float radius, Color color) { }
-        public void RoundedRectOutline(Vector2 min, Vector2 size, float radius, float width, Color color) { }
-        public void Text(string text, Vector2 pos, float size, Color color) { }
-        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
-        public void Sprite(Sprite sprite, Matrix3x2 transform, Color tint) { }
-        public void PushFill(Color color, float phase) { }
-        public void PopFill() { }
-        public void BeginClip(Vector2 min, Vector2 size) { }
-        public void EndClip() { }
+        public override void Rect(Vector2 min, Vector2 size, Color color) => Add(color, min, min + new Vector2(size.X, 0), min + size, min + new Vector2(0, size.Y));
+        public override void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color) => Add(color, a, b, c, d);
+        public override void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Add(color, a, b, c);
+        public override void Polygon(ReadOnlySpan<Vector2> points, Color color) => Add(color, points.ToArray());
     }
 }

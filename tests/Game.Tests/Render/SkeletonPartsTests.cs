@@ -18,27 +18,10 @@ public class SkeletonPartsTests : IDisposable
     public void Dispose() { _scene.Clear(); Time.Reset(); }
 
     /// <summary>Notes the pictures placed, in order; everything else is dropped.</summary>
-    private sealed class PartLog : IDraw
+    private sealed class PartLog : QuietDraw, IDraw
     {
         public readonly List<IPicture> parts = new();
-        public DrawSpace space => DrawSpace.World;
         public void Picture(IPicture picture, Matrix3x2 transform, Color tint) => parts.Add(picture);
-        public void Rect(Vector2 min, Vector2 size, Color color) { }
-        public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color) { }
-        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
-        public void Circle(Vector2 center, float radius, Color color) { }
-        public void Ring(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color color) { }
-        public void Polygon(ReadOnlySpan<Vector2> points, Color color) { }
-        public void Line(Vector2 a, Vector2 b, float width, Color color) { }
-        public void RoundedRect(Vector2 min, Vector2 size, float radius, Color color) { }
-        public void RoundedRectOutline(Vector2 min, Vector2 size, float radius, float width, Color color) { }
-        public void Text(string text, Vector2 pos, float size, Color color) { }
-        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
-        public void Sprite(Sprite sprite, Matrix3x2 transform, Color tint) { }
-        public void PushFill(Color color, float phase) { }
-        public void PopFill() { }
-        public void BeginClip(Vector2 min, Vector2 size) { }
-        public void EndClip() { }
     }
 
     private static List<IPicture> Shown(Skeleton sk)
