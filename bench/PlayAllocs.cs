@@ -27,7 +27,7 @@ static class PlayAllocs
             var oldSink = Log.Sink;
             try
             {
-                SaveCampaignAt(index, dir);
+                CampaignSeed.SaveAt(index, dir);
                 Log.Sink = _ => { };
                 var app = new GameApp(new GameOptions { headless = true, offline = true, autopilot = true, dataDir = dir });
                 var backend = new HeadlessBackend();
@@ -56,23 +56,6 @@ static class PlayAllocs
             }
         }
         Console.WriteLine($"play: frames={frames} bytes={total} bytes_per_frame={(frames > 0 ? total / frames : 0)}");
-    }
-
-    private static void SaveCampaignAt(int index, string dir)
-    {
-        DT.ResetToInitial();
-        Storage.SetDataDir(dir);
-        saveSystem.ResetPaths();
-        DT.CHAPTER = index / StageLibrary.StagesPerChapter + 1;
-        DT.STAGE = index % StageLibrary.StagesPerChapter + 1;
-        DT.STAR = new int[index + 1];
-        for (int i = 0; i < index; i++) DT.STAR[i] = 3;
-        DT.STAR[index] = -1;
-        saveSystem.SaveData();
-        saveSystem.SaveSetting();
-        Time.Reset();
-        Time.timeScale = 1f;
-        PopupHooks.Reset();
     }
 
     // Instances the pool holds per kind, as of the last call: a kind that gained some since built them on a slot's turn.

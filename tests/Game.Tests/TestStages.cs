@@ -25,20 +25,5 @@ public static class CampaignAt
 
     /// <summary>Every stage before <paramref name="index"/> cleared with three stars, that one not yet played; saved
     /// in <paramref name="dir"/>, with the game clock and popup hooks of earlier runs put back.</summary>
-    public static void Stage(int index, string dir)
-    {
-        DT.ResetToInitial();
-        Knight.Platform.Storage.SetDataDir(dir);
-        saveSystem.ResetPaths();
-        DT.CHAPTER = index / StageLibrary.StagesPerChapter + 1;
-        DT.STAGE = index % StageLibrary.StagesPerChapter + 1;
-        DT.STAR = new int[index + 1];
-        for (int i = 0; i < index; i++) DT.STAR[i] = 3;
-        DT.STAR[index] = -1;
-        saveSystem.SaveData();
-        saveSystem.SaveSetting();
-        Knight.Platform.Time.Reset();
-        Knight.Platform.Time.timeScale = 1f;
-        PopupHooks.Reset();
-    }
+    public static void Stage(int index, string dir) => CampaignSeed.SaveAt(index, dir);
 }
