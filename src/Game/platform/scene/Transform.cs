@@ -49,10 +49,14 @@ public sealed class Transform
     }
 
     /// <summary>One more (or one fewer) body or collider in a world on this transform.</summary>
-    internal void CountPhysics(int delta)
+    internal void CountPhysics(int delta) => CountPhysicsUp(this, delta);
+
+    // Adds delta to the counts of `from` and every transform above it; physics gained under another scene's object
+    // sends this scene's physics to looking at everything.
+    private void CountPhysicsUp(Transform? from, int delta)
     {
         var scene = gameObject.scene;
-        for (var t = this; t != null; t = t._parent)
+        for (var t = from; t != null; t = t._parent)
         {
             t.physicsBelow += delta;
             if (delta > 0 && t.gameObject.scene != scene) scene.writes.crossScene = true;
@@ -85,19 +89,14 @@ public sealed class Transform
         float worldRot = rotationZ;
         bool wasActive = gameObject.activeInHierarchy;
         int physics = physicsBelow;
-        if (physics != 0) for (var p = _parent; p != null; p = p._parent) p.physicsBelow -= physics;
+        if (physics != 0) CountPhysicsUp(_parent, -physics);
         _parent?._children.Remove(this);
         _parent = newParent;
         parentsChanged++;
         newParent?._children.Add(this);
         if (physics != 0)
         {
-            var scene = gameObject.scene;
-            for (var p = newParent; p != null; p = p._parent)
-            {
-                p.physicsBelow += physics;
-                if (p.gameObject.scene != scene) scene.writes.crossScene = true;
-            }
+            CountPhysicsUp(newParent, physics);
             NoteWritten();
         }
         gameObject.OnParentChanged(wasActive);
@@ -135,9 +134,10 @@ public sealed class Transform
 
     // The world matrix is read far more often than the pose changes (drawing, physics sync, game code asking
     // for positions), and each fresh one costs a sine, a cosine and a product per level of the chain. It is kept
-    // with the exact local values and parent matrix it was made from: the local fields are plain fields anyone
-    // may write, so the check compares their bits rather than relying on setters. Same inputs, same arithmetic:
-    // a kept matrix is bit for bit the one a fresh computation would give.
+    // with the exact local values and parent matrix it was made from, and the check compares their bits: the
+    // setters note writes only for the physics (on transforms with bodies or boxes below), and a value written
+    // back unchanged leaves the matrix as it is. Same inputs, same arithmetic: a kept matrix is bit for bit the one
+    // a fresh computation would give.
     private Matrix3x2 _world;
     private Vector2 _lossyXY;
     private int _px, _py, _sx, _sy, _rz;   // bits of the local values behind _world
